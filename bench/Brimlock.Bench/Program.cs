@@ -1,0 +1,10 @@
+using Brimlock.Bench;
+
+// Each benchmark prints its own figures; pass names to run only some (e.g. "frame").
+var all = new (string Name, Action Run)[]
+{
+    ("frame", FrameLoopBench.Run),
+};
+var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
+foreach (var (name, run) in all)
+    if (wanted.Contains(name)) run();

@@ -1,0 +1,47 @@
+using System.Reflection;
+
+namespace Brimlock.Core;
+
+[Flags]
+internal enum Handlers
+{
+    None = 0,
+    Create = 1, FirstFrame = 2, Frame = 4, PhysicsStep = 8,
+    TriggerEnter = 16, TriggerStay = 32, TriggerLeave = 64, Click = 128, Destroyed = 256,
+}
+
+/// <summary>Which handlers a script class overrides, found once per type so the loop calls only those.</summary>
+internal static class HandlerTable
+{
+    static readonly Dictionary<Type, Handlers> Cache = new();
+
+    public static Handlers Of(Type t)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var h)) return h;
+            h = Handlers.None;
+            if (typeof(ScriptComponent).IsAssignableFrom(t))
+            {
+                Check(t, nameof(ScriptComponent.OnCreate), Handlers.Create, ref h);
+                Check(t, nameof(ScriptComponent.OnFirstFrame), Handlers.FirstFrame, ref h);
+                Check(t, nameof(ScriptComponent.OnFrame), Handlers.Frame, ref h);
+                Check(t, nameof(ScriptComponent.OnPhysicsStep), Handlers.PhysicsStep, ref h);
+                Check(t, nameof(ScriptComponent.OnTriggerEnter), Handlers.TriggerEnter, ref h);
+                Check(t, nameof(ScriptComponent.OnTriggerStay), Handlers.TriggerStay, ref h);
+                Check(t, nameof(ScriptComponent.OnTriggerLeave), Handlers.TriggerLeave, ref h);
+                Check(t, nameof(ScriptComponent.OnClick), Handlers.Click, ref h);
+                Check(t, nameof(ScriptComponent.OnDestroyed), Handlers.Destroyed, ref h);
+            }
+            Cache[t] = h;
+            return h;
+        }
+    }
+
+    static void Check(Type t, string name, Handlers flag, ref Handlers h)
+    {
+        foreach (var m in t.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+            if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(ScriptComponent) && m.DeclaringType != typeof(ScriptComponent))
+            { h |= flag; return; }
+    }
+}

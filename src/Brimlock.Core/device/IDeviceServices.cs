@@ -1,0 +1,43 @@
+namespace Brimlock.Core;
+
+/// <summary>What the game asks of the device: links, quitting, vibration and the version text.</summary>
+public interface IDeviceServices
+{
+    /// <summary>Opens an http or https address in the user's browser; anything else is refused (false) and logged.</summary>
+    bool OpenLink(string url);
+    void Quit();
+    void Vibrate();
+    string VersionText { get; }
+}
+
+/// <summary>The device of the headless host: it records what was asked and opens nothing.</summary>
+public sealed class HeadlessDevice : IDeviceServices
+{
+    public List<string> OpenedLinks { get; } = new();
+    public int VibrateCount { get; private set; }
+    public bool QuitCalled { get; private set; }
+    public string VersionText => AppVersion.Text;
+
+    public bool OpenLink(string url)
+    {
+        if (!LinkPolicy.IsAllowed(url)) return false;
+        OpenedLinks.Add(url);
+        return true;
+    }
+
+    public void Quit() => QuitCalled = true;
+    public void Vibrate() => VibrateCount++;
+}
+
+public static class LinkPolicy
+{
+    /// <summary>Only absolute http and https addresses may be opened.</summary>
+    public static bool IsAllowed(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+}
+
+public static class AppVersion
+{
+    public static string Text =>
+        typeof(AppVersion).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.1.0";
+}

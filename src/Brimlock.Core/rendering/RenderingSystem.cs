@@ -1,0 +1,42 @@
+namespace Brimlock.Core;
+
+/// <summary>Keeps the lists the host draws from: visible renderers, lights, cameras and this frame's debug lines.</summary>
+public sealed class RenderingSystem
+{
+    readonly World _world;
+    readonly List<MeshRenderer> _renderers = new();
+    readonly List<Light> _lights = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<DebugLine> _lines = new();
+
+    internal RenderingSystem(World world) { _world = world; }
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Light> Lights => _lights;
+    /// <summary>Debug lines drawn this frame; cleared after the frame's drawing.</summary>
+    public IReadOnlyList<DebugLine> DebugLines => _lines;
+    /// <summary>Ambient light of the loaded scene.</summary>
+    public Color Ambient { get; set; } = new(0.35f, 0.36f, 0.42f);
+    /// <summary>Offset added to the view by a screen shake (device vibration).</summary>
+    public Vec2 ShakeOffset { get; set; }
+
+    /// <summary>The camera that draws: the active one with the highest depth (the latest on ties).</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras) if (best == null || c.Depth >= best.Depth) best = c;
+            return best;
+        }
+    }
+
+    internal void SetVisible(MeshRenderer r, bool on) { if (on) _renderers.Add(r); else _renderers.Remove(r); }
+    internal void SetLight(Light l, bool on) { if (on) _lights.Add(l); else _lights.Remove(l); }
+    internal void SetCamera(Camera c, bool on) { if (on) _cameras.Add(c); else _cameras.Remove(c); }
+
+    public void DrawLine(Vec3 from, Vec3 to, Color color) => _lines.Add(new DebugLine(from, to, color));
+    internal void ClearDebugLines() => _lines.Clear();
+}
+
+public readonly record struct DebugLine(Vec3 From, Vec3 To, Color Color);

@@ -1,0 +1,50 @@
+using Brimlock.Core;
+using Brimlock.Game;
+
+namespace Brimlock;
+
+/// <summary>What every way of running the program shares: the log, the progress store, the content and the scene list.</summary>
+public sealed class Boot
+{
+    public required Log Log { get; init; }
+    public required ProgressStore Progress { get; init; }
+    public required string ContentDir { get; init; }
+
+    public static Boot Start(CommandLine cli)
+    {
+        var log = new Log();
+        if (cli.Verbose) log.AddSink(Log.ConsoleSink);
+        var fileSink = Log.FileSink(Path.Combine(DataPaths.DefaultStateDir(), "brimlock.log"));
+        if (fileSink != null) log.AddSink(fileSink);
+        var progress = ProgressStore.Open(cli.DataDir ?? DataPaths.DefaultDataDir(), log);
+        return new Boot { Log = log, Progress = progress, ContentDir = cli.ContentDir ?? FindContentDir() };
+    }
+
+    /// <summary>The shipped content: next to the program, or in the source tree when run with dotnet run.</summary>
+    public static string FindContentDir()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(c) && File.Exists(Path.Combine(dir.FullName, "Brimlock.slnx"))) return c;
+        }
+        return beside;
+    }
+
+    public World CreateWorld(CommandLine cli, IDeviceServices? device = null) => new(new WorldOptions
+    {
+        Seed = cli.Seed,
+        Log = Log,
+        Progress = Progress,
+        Scenes = GameScenes.Create(ContentDir),
+        Device = device,
+    });
+
+    public static int Check(CommandLine cli, Boot boot)
+    {
+        Console.Error.WriteLine("Brimlock: check is not available in this build");
+        return 1;
+    }
+}
