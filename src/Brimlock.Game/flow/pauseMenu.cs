@@ -1,0 +1,7 @@
+namespace Brimlock.Game;
+
+/// <summary>The pause menu.</summary>
+public class pauseMenu : ScriptComponent
+{
+    public bool gamePause;
+}
