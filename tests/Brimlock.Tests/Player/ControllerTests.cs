@@ -179,4 +179,57 @@ public class ControllerTests
             Assert.Equal(aim, r.Ctl.bulletAim.LocalPosition);
         }
     }
+
+    [Fact]
+    public void Stopped_burglar_stands_keeps_his_last_outputs_and_still_counts_teleport_down()
+    {
+        var r = Rig.Make();
+        r.Frame([Key.Up, Key.D]);
+        r.Ctl.setTeleportTime(1f);
+        r.Ctl.stopPlayer();
+        Assert.True(r.Body.IsKinematic);
+        Assert.Equal(Vec3.Zero, r.Body.Velocity);
+        Assert.False(r.RightAnim.GetBool("move"));
+        Assert.True(r.Ctl.runAudio.IsPaused);
+        var at = r.Burglar.Position;
+        r.Frame([Key.Left], -1f, 0, buttons: ["Run"]);
+        Assert.Equal(at, r.Burglar.Position);
+        Assert.True(r.Ctl.goRight);
+        Assert.True(r.Ctl.KeyInput_Up && r.Ctl.KeyInput_Right && !r.Ctl.KeyInput_Left);
+        Assert.Equal((1f, 1f), (r.Ctl.horizontalValue, r.Ctl.verticalValue));
+        Assert.Equal(0.98f, r.Ctl.teleport, 4);
+        Assert.Equal(15f, r.Ctl.speed);
+        Assert.Equal(1, r.Count("turn")); // only the turn before the stop
+    }
+
+    [Fact]
+    public void Dead_burglar_reports_once_per_call_and_stays_still()
+    {
+        var r = Rig.Make();
+        r.Frame([Key.Left]);
+        r.Ctl.isDead();
+        Assert.True(r.Ctl.dead);
+        Assert.Equal(1, r.Count("dead"));
+        Assert.False(r.Ctl.runAudio.IsPlaying || r.Ctl.runAudio.IsPaused);
+        Assert.True(r.LeftAnim.GetBool("dead"));
+        Assert.False(r.RightAnim.GetBool("dead"));
+        var at = r.Burglar.Position;
+        for (int i = 0; i < 3; i++) r.Frame([Key.Right, Key.Up]);
+        Assert.Equal(at, r.Burglar.Position);
+        Assert.True(r.Body.IsKinematic);
+        Assert.False(r.Ctl.goRight);
+        Assert.Equal(0, r.Count("turn"));
+    }
+
+    [Fact]
+    public void Destroy_player_removes_the_burglar_at_the_end_of_the_frame()
+    {
+        var r = Rig.Make();
+        r.Frame();
+        r.Ctl.destroyPlayer();
+        Assert.Null(r.World.FindWithTag("Player"));
+        r.Frame();
+        Assert.False(r.Burglar.Alive());
+        Assert.False(r.Left.Alive());
+    }
 }

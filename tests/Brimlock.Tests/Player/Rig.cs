@@ -166,3 +166,47 @@ public sealed class Rig
         return c;
     }
 }
+
+/// <summary>Life bars with their filling, stars and beam, as a scene lays them out.</summary>
+public static class Bars
+{
+    public static changeLife Opponent(World w, float startLife, string name = "officer")
+    {
+        var o = w.CreateObject(name);
+        var lifeObj = w.CreateObject("life", o);
+        lifeObj.Tag = "Life";
+        lifeObj.AddComponent(new BoxCollider { IsTrigger = true });
+        var bar = Parts(new changeLife { startLife = startLife }, w, lifeObj);
+        lifeObj.AddComponent(bar);
+        return bar;
+    }
+
+    public static ChangeLifePlayer Player(World w, float startLife, SceneObject? on = null)
+    {
+        on ??= w.CreateObject("burglar");
+        var bar = Parts(new ChangeLifePlayer { startLife = startLife }, w, on);
+        on.AddComponent(bar);
+        return bar;
+    }
+
+    static T Parts<T>(T bar, World w, SceneObject owner) where T : ScriptComponent
+    {
+        var balken = w.CreateObject("balken", owner);
+        var stars = w.CreateObject("stars", owner);
+        stars.SetActive(false);
+        var beam = w.CreateObject("beam", owner);
+        var canvas = w.CreateObject("canvas", owner);
+        switch (bar)
+        {
+            case changeLife c:
+                c.balken = balken; c.stars = stars; c.beam = beam; c.canvasLive = canvas;
+                c.startScale = 1; c.startPos = 0.5f;
+                break;
+            case ChangeLifePlayer p:
+                p.balken = balken; p.stars = stars; p.beam = beam; p.canvasLive = canvas;
+                p.startScale = 1; p.startPos = 0.5f;
+                break;
+        }
+        return bar;
+    }
+}
