@@ -69,7 +69,14 @@ public class WeaponTests
         var r = Rig.Make(c => c.baseballActive = true);
         var bar = Bars.Opponent(r.World, 100);
         var glass = r.Thing("Glas", "case");
-        glass.AddComponent<glassDiamant>();
+        var broken = new Material { Name = "broken" };
+        var renderer = Rig.Add(glass, new MeshRenderer());
+        int breaks = 0;
+        var cas = Rig.Add(glass, new glassDiamant
+        {
+            glassBroken = broken, getAudioSource = Rig.Add(glass, new AudioSource()), getAnimator = Rig.Add(glass, new Animator()),
+        });
+        cas.glasBrokenDone.Add(() => breaks++);
         var wall = r.Thing("Untagged", "wall");
         r.Frame();
         var bat = r.BatL;
@@ -80,6 +87,8 @@ public class WeaponTests
         Assert.Same(glass, bat.Glas);
         r.Attack();
         Assert.Equal(90, bar.actualLife);
+        Assert.Same(broken, renderer.Material);
+        Assert.Equal(1, breaks);
         r.Attack();
         Assert.Equal(80, bar.actualLife); // the slots outlive a swing
         bat.OnTriggerLeave(r.Col(wall));
