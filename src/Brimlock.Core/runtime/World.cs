@@ -160,6 +160,7 @@ public sealed partial class World
         if (o.Parent == null && o.Scene != null && !o.Scene.RootList.Contains(o)) o.Scene.RootList.Add(o);
         if (o.Parent != null) o.Scene?.RootList.Remove(o);
         RefreshActivity(o);
+        Physics.OnHierarchyChanged(o);
     }
 
     internal void OnTransformWritten(SceneObject o) => Physics.OnTransformWritten(o);
