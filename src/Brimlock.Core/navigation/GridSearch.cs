@@ -9,24 +9,40 @@ internal sealed class GridSearch
 {
     const float Diagonal = 1.41421356f;
 
+    /// <summary>
+    /// The estimate counts this much more than the distance walked. A little more than 1 makes searches
+    /// through cluttered rooms expand far fewer cells; paths stay within that factor of the shortest (in
+    /// practice within a few per cent once smoothed).
+    /// </summary>
+    const float Greed = 1.2f;
+
+    /// <summary>Everything a search keeps per cell, side by side so one cell costs one memory fetch.</summary>
+    struct Node
+    {
+        public float G;
+        public int Parent;
+        public int Seen;   // number of the search that reached the cell
+        public int HeapAt; // position in the heap, or −1 once expanded
+    }
+
+    /// <summary>Open cells with their keys, so ordering the heap reads only the heap.</summary>
+    struct Entry
+    {
+        public float F, G;
+        public int Cell;
+    }
+
     readonly NavGrid _grid;
-    readonly float[] _g;
-    readonly int[] _parent;
-    readonly int[] _seen;      // search number in which the cell was reached
-    readonly int[] _closed;    // search number in which the cell was expanded
-    readonly int[] _heap;      // cells ordered by f
-    readonly int[] _heapIndex; // position of a cell in the heap
-    readonly float[] _f;
-    readonly List<int> _cells = new();
+    readonly Node[] _nodes;
+    readonly Entry[] _heap;
     int _heapCount;
     int _search;
 
     public GridSearch(NavGrid grid)
     {
         _grid = grid;
-        int n = grid.CellCount;
-        _g = new float[n]; _parent = new int[n]; _seen = new int[n]; _closed = new int[n];
-        _heap = new int[n]; _heapIndex = new int[n]; _f = new float[n];
+        _nodes = new Node[grid.CellCount];
+        _heap = new Entry[grid.CellCount];
     }
 
     /// <summary>Cells expanded by the last search (for measurements).</summary>
@@ -40,24 +56,31 @@ internal sealed class GridSearch
     public bool Search(int start, int goal, float radius, int maxExpanded, List<int> chain)
     {
         var grid = _grid;
+        var clearance = grid.Clearance;
+        var nodes = _nodes;
         int w = grid.Width, h = grid.Height;
-        if (++_search == int.MaxValue) { Array.Clear(_seen); Array.Clear(_closed); _search = 1; }
+        if (++_search == int.MaxValue)
+        {
+            for (int i = 0; i < nodes.Length; i++) nodes[i].Seen = 0;
+            _search = 1;
+        }
         int s = _search;
         int gx = goal % w, gz = goal / w;
         _heapCount = 0;
-        _g[start] = 0f; _parent[start] = -1; _seen[start] = s;
-        Push(start, Estimate(start % w, start / w, gx, gz));
-        int best = start; float bestH = Estimate(start % w, start / w, gx, gz);
+        float h0 = Estimate(start % w, start / w, gx, gz);
+        ref var n0 = ref nodes[start];
+        n0.G = 0f; n0.Parent = -1; n0.Seen = s;
+        Push(start, h0, 0f);
+        int best = start; float bestH = h0;
         int expanded = 0;
         bool reached = false;
         while (_heapCount > 0)
         {
             int c = Pop();
             if (c == goal) { reached = true; best = c; break; }
-            _closed[c] = s;
             if (++expanded > maxExpanded) break;
             int cx = c % w, cz = c / w;
-            float gc = _g[c];
+            float gc = nodes[c].G;
             for (int dz = -1; dz <= 1; dz++)
             {
                 int nz = cz + dz;
@@ -68,26 +91,28 @@ internal sealed class GridSearch
                     int nx = cx + dx;
                     if (nx < 0 || nx >= w) continue;
                     int n = nz * w + nx;
-                    if (_closed[n] == s || !grid.Walkable(n, radius)) continue;
+                    ref var node = ref nodes[n];
+                    bool seen = node.Seen == s;
+                    if ((seen && node.HeapAt < 0) || clearance[n] < radius) continue;
                     float step = 1f;
                     if (dx != 0 && dz != 0)
                     {
-                        if (!grid.Walkable(cz * w + nx, radius) || !grid.Walkable(nz * w + cx, radius)) continue;
+                        if (clearance[cz * w + nx] < radius || clearance[nz * w + cx] < radius) continue;
                         step = Diagonal;
                     }
                     float gn = gc + step;
-                    if (_seen[n] == s && gn >= _g[n]) continue;
-                    _g[n] = gn; _parent[n] = c;
+                    if (seen && gn >= node.G) continue;
+                    node.G = gn; node.Parent = c;
                     float hn = Estimate(nx, nz, gx, gz);
                     if (hn < bestH) { bestH = hn; best = n; }
-                    if (_seen[n] == s && _heapIndex[n] >= 0) Decrease(n, gn + hn);
-                    else { _seen[n] = s; Push(n, gn + hn); }
+                    if (seen) { ref var e = ref _heap[node.HeapAt]; e.F = gn + hn; e.G = gn; Up(node.HeapAt); }
+                    else { node.Seen = s; Push(n, gn + hn, gn); }
                 }
             }
         }
         LastExpanded = expanded;
         chain.Clear();
-        for (int c = best; c != -1; c = _parent[c]) chain.Add(c);
+        for (int c = best; c != -1; c = nodes[c].Parent) chain.Add(c);
         chain.Reverse();
         return reached;
     }
@@ -95,7 +120,7 @@ internal sealed class GridSearch
     static float Estimate(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        return dx > dz ? dx + (Diagonal - 1f) * dz : dz + (Diagonal - 1f) * dx;
+        return Greed * (dx > dz ? dx + (Diagonal - 1f) * dz : dz + (Diagonal - 1f) * dx);
     }
 
     /// <summary>
@@ -124,53 +149,45 @@ internal sealed class GridSearch
 
     // ---------------- heap ----------------
 
-    void Push(int cell, float f)
+    void Push(int cell, float f, float g)
     {
         int i = _heapCount++;
-        _f[cell] = f;
-        _heap[i] = cell; _heapIndex[cell] = i;
+        _heap[i] = new Entry { F = f, G = g, Cell = cell };
         Up(i);
     }
 
     int Pop()
     {
-        int top = _heap[0];
-        _heapIndex[top] = -1;
-        int last = _heap[--_heapCount];
+        int top = _heap[0].Cell;
+        _nodes[top].HeapAt = -1;
+        var last = _heap[--_heapCount];
         if (_heapCount > 0)
         {
-            _heap[0] = last; _heapIndex[last] = 0;
+            _heap[0] = last;
             Down(0);
         }
         return top;
     }
 
-    void Decrease(int cell, float f)
-    {
-        _f[cell] = f;
-        Up(_heapIndex[cell]);
-    }
-
-    // Ties go to the cell pushed later (deeper along its path), which keeps searches over open ground short.
-    bool Before(int a, int b) => _f[a] < _f[b] || (_f[a] == _f[b] && _g[a] > _g[b]);
+    // Ties go to the cell farther along its path, which keeps searches over open ground short.
+    static bool Before(in Entry a, in Entry b) => a.F < b.F || (a.F == b.F && a.G > b.G);
 
     void Up(int i)
     {
-        int c = _heap[i];
+        var e = _heap[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            int pc = _heap[p];
-            if (!Before(c, pc)) break;
-            _heap[i] = pc; _heapIndex[pc] = i;
+            if (!Before(e, _heap[p])) break;
+            _heap[i] = _heap[p]; _nodes[_heap[i].Cell].HeapAt = i;
             i = p;
         }
-        _heap[i] = c; _heapIndex[c] = i;
+        _heap[i] = e; _nodes[e.Cell].HeapAt = i;
     }
 
     void Down(int i)
     {
-        int c = _heap[i];
+        var e = _heap[i];
         int n = _heapCount;
         while (true)
         {
@@ -178,10 +195,10 @@ internal sealed class GridSearch
             if (l >= n) break;
             int r = l + 1;
             int m = r < n && Before(_heap[r], _heap[l]) ? r : l;
-            if (!Before(_heap[m], c)) break;
-            _heap[i] = _heap[m]; _heapIndex[_heap[m]] = i;
+            if (!Before(_heap[m], e)) break;
+            _heap[i] = _heap[m]; _nodes[_heap[i].Cell].HeapAt = i;
             i = m;
         }
-        _heap[i] = c; _heapIndex[c] = i;
+        _heap[i] = e; _nodes[e.Cell].HeapAt = i;
     }
 }

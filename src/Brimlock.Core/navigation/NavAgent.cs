@@ -63,13 +63,12 @@ public sealed class NavAgent : Component
     public IReadOnlyList<Vec2> PathCorners => Corners;
 
     internal readonly List<Vec2> Corners = new();
-    internal int CornerIndex;
     internal bool HasDestination;
     internal bool GoalChanged;
-    /// <summary>Where the destination was when the path was last searched in full.</summary>
+    /// <summary>Where the path ended when it was last searched in full.</summary>
     internal Vec2 SearchedGoal;
-    /// <summary>The path ends at the destination itself (not at the nearest reachable point).</summary>
-    internal bool ReachesGoal;
+    // The last destination cell that had to be moved to the agent's walkable region, and where to.
+    internal int SnapFrom = -1, SnapRegion = -1, SnapTo = -1;
     internal float PathLength;
 
     internal protected override void OnActivityChanged(bool active) => World.Navigation.SetAgentActive(this, active);

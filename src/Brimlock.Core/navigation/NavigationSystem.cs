@@ -31,6 +31,8 @@ public sealed class NavigationSystem
 
     /// <summary>Full searches run so far (for measurements).</summary>
     public long SearchCount { get; private set; }
+    /// <summary>Cells expanded by all full searches so far (for measurements).</summary>
+    public long ExpandedCells { get; private set; }
     public bool IsBaked => _grid != null || !_dirty;
 
     internal void SetAgentActive(NavAgent a, bool active)
@@ -91,7 +93,11 @@ public sealed class NavigationSystem
         foreach (var f in prints) grid.Stamp(f);
         _grid = grid;
         _search = new GridSearch(grid);
-        foreach (var a in _agents) if (a.HasDestination) a.GoalChanged = true;
+        foreach (var a in _agents)
+        {
+            a.SnapFrom = -1;
+            if (a.HasDestination) a.GoalChanged = true;
+        }
     }
 
     static void AgentSpan(NavAgent a, out float bottom, out float top)
@@ -149,6 +155,13 @@ public sealed class NavigationSystem
     /// <summary>Plans what needs planning, then moves every agent along its path.</summary>
     internal void Step(float dt)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { StepAgents(dt); }
+        finally { StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; }
+    }
+
+    void StepAgents(float dt)
+    {
         int n = _agents.Count;
         if (n == 0) return;
         if (_dirty) Bake();
@@ -185,23 +198,55 @@ public sealed class NavigationSystem
     {
         var goal = Flat2(a.Destination);
         var grid = _grid;
-        float r = Radius(a);
         var corners = a.Corners;
-        if (grid == null || grid.Clear(pos, goal, r))
+        if (grid == null)
         {
             corners.Clear();
             corners.Add(goal);
-            Done(a, goal, reaches: true);
+            Done(a, goal);
             return false;
         }
-        // The goal moved a little since the last search and the last corner still sees it: keep the corners.
-        if (a.HasPath && a.ReachesGoal && corners.Count > 0)
+        float r = Radius(a);
+        var regions = grid.Regions(r);
+        // Where the agent stands, or the nearest cell it may stand on when bodies pushed it against a wall.
+        int start = grid.ClampedCell(pos);
+        bool onGround = regions[start] >= 0;
+        if (!onGround)
+        {
+            start = grid.Nearest(start, r, -1, regions);
+            if (start < 0) { corners.Clear(); corners.Add(goal); Done(a, goal); return false; }
+        }
+        int region = regions[start];
+        // Where the path ends: the destination itself, or the nearest point of the agent's walkable region
+        // (a destination beside or inside a wall, or one that cannot be reached).
+        int goalCell = grid.ClampedCell(goal);
+        int endCell = goalCell;
+        Vec2 end = goal;
+        if (regions[goalCell] != region)
+        {
+            if (a.SnapFrom != goalCell || a.SnapRegion != region)
+            {
+                a.SnapFrom = goalCell;
+                a.SnapRegion = region;
+                a.SnapTo = grid.Nearest(goalCell, r, region, regions);
+            }
+            endCell = a.SnapTo;
+            end = grid.Center(endCell);
+        }
+        if (onGround && grid.Clear(pos, end, r))
+        {
+            corners.Clear();
+            corners.Add(end);
+            Done(a, end);
+            return false;
+        }
+        // The end moved a little since the last search and the last corner before it still sees it: keep the corners.
+        if (a.HasPath && corners.Count >= 2)
         {
             float allowed = MathF.Max(grid.CellSize, 0.1f * a.PathLength);
-            var before = corners.Count >= 2 ? corners[^2] : pos;
-            if (Vec2.DistanceSquared(goal, a.SearchedGoal) <= allowed * allowed && grid.Clear(before, goal, r))
+            if (Vec2.DistanceSquared(end, a.SearchedGoal) <= allowed * allowed && grid.Clear(corners[^2], end, r))
             {
-                corners[^1] = goal;
+                corners[^1] = end;
                 a.GoalChanged = false;
                 a.PathPending = false;
                 return false;
@@ -210,40 +255,20 @@ public sealed class NavigationSystem
         if (!mayGridSearch) return false; // stays pending; tried again next step
 
         var search = _search!;
-        int start = grid.ClampedCell(pos);
-        bool startInside = grid.Contains(pos);
-        if (!grid.Walkable(start, r))
-        {
-            int near = grid.Nearest(start, r, -1, null!);
-            if (near < 0) { corners.Clear(); corners.Add(goal); Done(a, goal, reaches: true); return false; }
-            start = near;
-            startInside = false; // the first corner leads back onto walkable ground
-        }
-        var regions = grid.Regions(r);
-        int region = regions[start];
-        int target = grid.ClampedCell(goal);
-        // Outside the grid is open ground, reached through the grid's border cells.
-        bool reaches = regions[target] == region && (!grid.Contains(goal) || grid.Walkable(target, r));
-        if (!reaches)
-        {
-            // Unreachable or inside a wall: go to the nearest point of the agent's own walkable region.
-            target = grid.Nearest(target, r, region, regions);
-        }
-        var end = reaches ? goal : grid.Center(target);
-        bool found = search.Search(start, target, r, MaxSearchCells, _chain);
+        bool found = search.Search(start, endCell, r, MaxSearchCells, _chain);
         SearchCount++;
-        if (!found) { end = grid.Center(_chain[^1]); reaches = false; }
-        var from = startInside ? pos : grid.Center(start);
+        ExpandedCells += search.LastExpanded;
+        if (!found) end = grid.Center(_chain[^1]);
+        var from = onGround ? pos : grid.Center(start);
         search.Smooth(from, _chain, end, r, corners);
-        if (!startInside) corners.Insert(0, from);
-        Done(a, goal, reaches);
+        if (!onGround) corners.Insert(0, from);
+        Done(a, end);
         return true;
     }
 
-    static void Done(NavAgent a, Vec2 goal, bool reaches)
+    static void Done(NavAgent a, Vec2 end)
     {
-        a.SearchedGoal = goal;
-        a.ReachesGoal = reaches;
+        a.SearchedGoal = end;
         a.GoalChanged = false;
         a.PathPending = false;
         a.HasPath = true;
@@ -299,4 +324,6 @@ public sealed class NavigationSystem
     // ---------------- for tests and measurements ----------------
 
     internal NavGrid? Grid => _grid;
+    /// <summary>Stopwatch ticks spent in agent steps so far (for measurements).</summary>
+    internal long StepTicks;
 }

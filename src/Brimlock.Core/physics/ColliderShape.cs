@@ -88,6 +88,24 @@ internal sealed class ColliderShape : RigidBodyShape
         return changed;
     }
 
+    /// <summary>The shape's centre and turn in the world, from its body's pose.</summary>
+    public void Frame(out Vec3 center, out Quaternion turn)
+    {
+        var body = RigidBody;
+        Quaternion q = body.Orientation;
+        center = (Vec3)body.Position + Vector3.Transform(Offset, q);
+        turn = Turned ? q * Turn : q;
+    }
+
+    /// <summary>The core segment of a sphere (a point) or capsule in the world; the shape is that segment grown by <see cref="Radius"/>.</summary>
+    public void Segment(out Vec3 p0, out Vec3 p1)
+    {
+        Frame(out var c, out var q);
+        if (Kind != ShapeKind.Capsule || HalfLength == 0f) { p0 = p1 = c; return; }
+        var axis = Vector3.Transform(new Vec3(0, HalfLength, 0), q);
+        p0 = c - axis; p1 = c + axis;
+    }
+
     // ---------------- support mapping (body frame) ----------------
 
     public override void SupportMap(in JVector direction, out JVector result)

@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
 
     internal PhysicsWorld(World world) { _world = world; }
 
+    // Stopwatch ticks spent so far (for measurements): inside the engine's step, and in write-back and triggers.
+    internal long SimulationTicks, TriggerTicks;
+
     /// <summary>Pull on bodies with <see cref="RigidBody.UseGravity"/>; zero by default (the game is seen from above).</summary>
     public Vec3 Gravity
     {
@@ -344,10 +347,13 @@ public sealed partial class PhysicsWorld
             if (rb.FreezeRotation) h.Body.AngularVelocity = JVector.Zero;
         }
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         jw.Step(dt, multiThread: false);
-
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _movers.Count; i++) WriteBack(_movers[i]);
         FindTriggerContacts();
+        SimulationTicks += t1 - t0;
+        TriggerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
     }
 
     void WriteBack(BodyHost h)

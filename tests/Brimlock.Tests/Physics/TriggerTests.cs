@@ -162,4 +162,43 @@ public class TriggerTests
                 Assert.Contains(":Enter:target", PhysicsRig.Log(bullet).Lines[0]);
             }
     }
+
+    static Collider Make(string kind) => kind switch
+    {
+        "sphere" => new SphereCollider { Radius = 0.5f, IsTrigger = true },
+        "offsetSphere" => new SphereCollider { Radius = 0.5f, Center = new Vec3(0.2f, 0, 0), IsTrigger = true },
+        "capsule" => new CapsuleCollider { Radius = 0.3f, Height = 2f, IsTrigger = true },
+        _ => new BoxCollider { Size = Vec3.One, IsTrigger = true },
+    };
+
+    // A kinematic trigger at the origin and a static shape to its right, first just closer than touching, then
+    // just farther; "touch" is the centre distance at which their outlines meet.
+    [Theory]
+    [InlineData("sphere", 1f, "box", 0f, 45f, 1.2071f)]         // a box turned 45° reaches 0.707 towards the sphere
+    [InlineData("sphere", 1f, "sphere", 0f, 0f, 1f)]
+    [InlineData("offsetSphere", 2f, "sphere", 0f, 0f, 1.9f)]    // scale 2: radius 1, centre 0.4 to the right
+    [InlineData("capsule", 1f, "capsule", 90f, 0f, 1.3f)]       // the other capsule lies along x
+    [InlineData("capsule", 1f, "sphere", 0f, 0f, 0.8f)]
+    [InlineData("capsule", 1f, "box", 0f, 0f, 0.8f)]
+    [InlineData("box", 1f, "box", 0f, 45f, 1.2071f)]
+    public void Shapes_overlap_exactly_where_their_outlines_meet(string a, float scaleA, string b, float rollB, float yawB, float touch)
+    {
+        foreach (var (gap, expected) in new[] { (-0.02f, true), (0.02f, false) })
+        {
+            var rig = new PhysicsRig();
+            var oa = new SceneObject("A") { LocalScale = new Vec3(scaleA) };
+            oa.AddComponent(new RigidBody { IsKinematic = true });
+            oa.AddComponent(Make(a));
+            oa.AddComponent<TriggerLog>();
+            rig.World.Spawn(oa);
+            var ob = new SceneObject("B") { LocalPosition = new Vec3(touch + gap, 0, 0) };
+            ob.LocalEulerAngles = new Vec3(0, yawB, rollB);
+            var cb = Make(b);
+            cb.IsTrigger = false;
+            ob.AddComponent(cb);
+            rig.World.Spawn(ob);
+            rig.Steps(1);
+            Assert.True(expected == (PhysicsRig.Log(oa).Lines.Count > 0), $"gap {gap}");
+        }
+    }
 }
