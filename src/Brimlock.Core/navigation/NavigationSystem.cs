@@ -37,8 +37,12 @@ public sealed class NavigationSystem
 
     internal void SetAgentActive(NavAgent a, bool active)
     {
-        if (active) { if (!_agents.Contains(a)) _agents.Add(a); }
-        else _agents.Remove(a);
+        if (active) { if (!_agents.Contains(a)) _agents.Add(a); return; }
+        _agents.Remove(a);
+        // The agent was driving its body: leave the body standing, not sliding on at the last walking speed.
+        if (a.HasDestination && a.Owner.GetComponent<RigidBody>() is { IsActiveAndEnabled: true } rb)
+            rb.Velocity = new Vec3(0f, rb.Velocity.Y, 0f);
+        a.Velocity = Vec3.Zero;
     }
 
     internal void RequestPath(NavAgent a) { }
