@@ -15,5 +15,4 @@ var boot = Boot.Start(cli);
 if (cli.Command == "check") return Boot.Check(cli, boot);
 if (cli.Headless) return HeadlessRun.Run(cli, boot);
 
-Console.Error.WriteLine("Brimlock: the desktop window is not available in this build; use --headless");
-return 3;
+return Brimlock.Desktop.DesktopHost.Run(cli, boot);
