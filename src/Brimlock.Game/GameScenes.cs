@@ -8,6 +8,7 @@ public static class GameScenes
     {
         var list = new SceneList();
         list.Add(0, new CodeScene("empty", BuildEmpty));
+        list.Add(DemoScene.Number, new CodeScene("desktop demo", DemoScene.Build));
         return list;
     }
 

@@ -17,11 +17,11 @@ public sealed unsafe class AudioOutput : IDisposable
 
     public bool Silent { get; }
 
-    public AudioOutput(Mixer mixer, Log log, bool wantSound = true)
+    public AudioOutput(Mixer mixer, Log log, bool quiet = true)
     {
         _mixer = mixer;
-        if (!wantSound) { Silent = true; return; }
-        Raylib.InitAudioDevice();
+        if (quiet) QuietStderr.Run(Raylib.InitAudioDevice);
+        else Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("audio: no sound device could be opened; the game runs silent");

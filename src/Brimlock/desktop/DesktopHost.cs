@@ -66,7 +66,7 @@ public static unsafe class DesktopHost
         var ui = new UiRenderer(fonts);
         var mixer = new Mixer(ClipSynth.BuildAll());
         mixer.Register(world.Audio);
-        using var audio = new AudioOutput(mixer, world.Log);
+        using var audio = new AudioOutput(mixer, world.Log, quiet: !cli.Verbose);
 
         world.LoadSceneNow(scene);
         long frames = 0;

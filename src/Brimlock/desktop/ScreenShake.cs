@@ -25,6 +25,8 @@ public sealed class ScreenShake
         _phase += dt;
         float fade = _left / Duration;
         float a = Amplitude * fade * fade;
-        return new Vector2(MathF.Sin(_phase * 71f) + 0.5f * MathF.Sin(_phase * 133f), MathF.Cos(_phase * 59f) + 0.5f * MathF.Sin(_phase * 97f)) * (a / 1.5f);
+        var wobble = new Vector2(MathF.Sin(_phase * 71f) + 0.5f * MathF.Sin(_phase * 133f), MathF.Cos(_phase * 59f) + 0.5f * MathF.Sin(_phase * 97f)) / 1.5f;
+        if (wobble.LengthSquared() > 1f) wobble = Vector2.Normalize(wobble);
+        return wobble * a;
     }
 }

@@ -57,7 +57,7 @@ public sealed class UiRenderer
                 Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, size.X, size.Y), size * 0.5f, r.ScreenRotation, C(color));
                 break;
             case UiShape.RoundedRectangle:
-                Rounded(c, size, img.CornerRadius * r.PixelScale, color, shadow: color.A > 0.5f && size.Y > 40);
+                Rounded(c, size, img.CornerRadius * r.PixelScale, color, shadow: color.A > 0.5f && size.Y > 40, gloss: img.Owner.GetComponent<UiButton>() != null);
                 break;
             case UiShape.Circle:
                 if (color.A > 0.003f) Raylib.DrawEllipse((int)c.X, (int)c.Y, size.X * 0.5f, size.Y * 0.5f, C(color));
@@ -76,7 +76,7 @@ public sealed class UiRenderer
 
     static float Roundness(Vector2 size, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(size.X, size.Y)), 0f, 1f);
 
-    static void Rounded(Vector2 c, Vector2 size, float radius, CoreColor color, bool shadow)
+    static void Rounded(Vector2 c, Vector2 size, float radius, CoreColor color, bool shadow, bool gloss)
     {
         var rect = new Rectangle(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);
         float round = Roundness(size, radius);
@@ -87,8 +87,8 @@ public sealed class UiRenderer
             Raylib.DrawRectangleRounded(sh, round, 10, new RlColor(0, 0, 0, (int)(70 * color.A)));
         }
         Raylib.DrawRectangleRounded(rect, round, 10, C(color));
-        // A faint highlight along the top edge gives panels and buttons a soft, rounded feel.
-        if (size.Y > 24)
+        // A faint highlight along the top edge makes buttons look pressable.
+        if (gloss && size.Y > 24)
         {
             var hi = new Rectangle(rect.X + 2, rect.Y + 2, rect.Width - 4, rect.Height * 0.45f);
             Raylib.DrawRectangleRounded(hi, round, 10, new RlColor(255, 255, 255, (int)(22 * color.A)));
@@ -98,7 +98,7 @@ public sealed class UiRenderer
     void DrawBareButton(UiButton b, UiRect r)
     {
         var t = b.CurrentTint;
-        Rounded(r.ScreenCenter, r.ScreenSize, 14 * r.PixelScale, new CoreColor(0.95f * t.R, 0.62f * t.G, 0.2f * t.B, t.A), true);
+        Rounded(r.ScreenCenter, r.ScreenSize, 14 * r.PixelScale, new CoreColor(0.95f * t.R, 0.62f * t.G, 0.2f * t.B, t.A), true, true);
     }
 
     // ---------------- text ----------------
