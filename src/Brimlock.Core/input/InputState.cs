@@ -11,10 +11,23 @@ public sealed class InputState
     readonly bool[] _prevHeld = new bool[KeyCount];
     readonly bool[] _mouse = new bool[3];
     readonly bool[] _prevMouse = new bool[3];
-    readonly Dictionary<string, float> _axes = new();
+    readonly Dictionary<string, VirtualAxis> _axes = new();
     readonly Dictionary<string, VirtualButton> _buttons = new();
+    readonly Vec2[] _touches = new Vec2[MaxTouches];
 
-    sealed class VirtualButton { public bool Held, PrevHeld, DownLatched; }
+    /// <summary>How many touch points a host may report.</summary>
+    public const int MaxTouches = 10;
+
+    // Two layers per virtual input: what the host's devices or a script wrote (Device), and what the on-screen
+    // controls wrote at frame start (Control). Readers see both: a button is held if either holds it, and an
+    // axis reads the on-screen stick while it is off centre, else the device value. So a scripted axis, a
+    // gamepad stick and a dragged on-screen stick never undo each other.
+    sealed class VirtualAxis { public float Device, Control, ControlNext; }
+    sealed class VirtualButton
+    {
+        public bool Device, Control, ControlNext, PrevHeld, DownLatched;
+        public bool Held => Device || Control;
+    }
 
     /// <summary>Pointer position in screen pixels, origin top-left.</summary>
     public Vec2 PointerPosition { get; set; }
@@ -41,16 +54,63 @@ public sealed class InputState
     public bool MouseWentDown(MouseButton b) => _mouse[(int)b] && !_prevMouse[(int)b];
     public bool MouseWentUp(MouseButton b) => !_mouse[(int)b] && _prevMouse[(int)b];
 
-    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+    /// <summary>Writes a virtual axis from a device or a script; it keeps its value until written again.</summary>
+    public void SetAxis(string name, float value) => Axis(name).Device = Clamp(value);
     /// <summary>A virtual axis in [-1, 1]; 0 at rest or when no such axis exists.</summary>
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+    public float GetAxis(string name)
+    {
+        if (!_axes.TryGetValue(name, out var a)) return 0f;
+        return a.Control != 0f ? a.Control : a.Device;
+    }
 
+    /// <summary>Writes a virtual button from a device or a script; it stays held until released.</summary>
     public void SetButton(string name, bool held)
     {
-        if (!_buttons.TryGetValue(name, out var b)) _buttons[name] = b = new VirtualButton();
-        if (held && !b.Held) b.DownLatched = true;
-        b.Held = held;
+        var b = Button(name);
+        bool before = b.Held;
+        b.Device = held;
+        if (!before && b.Held) b.DownLatched = true;
     }
+
+    // The on-screen controls' layer. The UI gathers this frame's state (BeginControls, then the setters) and
+    // commits it at once, so a control held across frames never reads as released and pressed again.
+    internal void BeginControls()
+    {
+        foreach (var a in _axes.Values) a.ControlNext = 0f;
+        foreach (var b in _buttons.Values) b.ControlNext = false;
+    }
+
+    internal void SetControlAxis(string name, float value) => Axis(name).ControlNext = Clamp(value);
+    internal void SetControlButton(string name, bool held) => Button(name).ControlNext = held;
+
+    internal void CommitControls()
+    {
+        foreach (var a in _axes.Values) a.Control = a.ControlNext;
+        foreach (var b in _buttons.Values)
+        {
+            bool before = b.Held;
+            b.Control = b.ControlNext;
+            if (!before && b.Held) b.DownLatched = true;
+        }
+    }
+
+    VirtualAxis Axis(string name)
+    {
+        if (!_axes.TryGetValue(name, out var a)) _axes[name] = a = new VirtualAxis();
+        return a;
+    }
+
+    VirtualButton Button(string name)
+    {
+        if (!_buttons.TryGetValue(name, out var b)) _buttons[name] = b = new VirtualButton();
+        return b;
+    }
+
+    static float Clamp(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
+
+    /// <summary>Touch point <paramref name="index"/> (below <see cref="TouchCount"/>) in screen pixels.</summary>
+    public Vec2 GetTouchPoint(int index) => (uint)index < MaxTouches ? _touches[index] : default;
+    public void SetTouchPoint(int index, Vec2 position) { if ((uint)index < MaxTouches) _touches[index] = position; }
 
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
     /// <summary>The virtual button went down in this frame (also when it was pressed and released within it).</summary>

@@ -1,7 +1,26 @@
 namespace Brimlock.Game;
 
-/// <summary>A glass case holding a diamond.</summary>
+/// <summary>
+/// A glass case around a diamond (its object is tagged "Glas"). The bat breaks it, once: the case shows its
+/// broken material, sounds, tells its animation, and raises its hook; later hits find it broken and do nothing.
+/// </summary>
 public class glassDiamant : ScriptComponent
 {
-    public void destroyGlas() { }
+    bool destroyed;
+    public Material glassBroken = null!;
+    public AudioSource getAudioSource = null!;
+    public Animator getAnimator = null!;
+    public EventHook glasBrokenDone = new();
+
+    /// <summary>Breaks the glass, the first time only.</summary>
+    public void destroyGlas()
+    {
+        if (destroyed) return;
+        Owner.GetComponent<MeshRenderer>()!.Material = glassBroken;
+        getAudioSource.Play();
+        destroyed = true;
+        getAnimator.SetBool("destroy", true);
+        glasBrokenDone.Invoke();
+    }
+
 }

@@ -1,0 +1,19 @@
+namespace Brimlock.Game;
+
+/// <summary>One dust cloud: it grows for half its life, shrinks to nothing in the other half, and is gone.</summary>
+public class cloudExist : ScriptComponent
+{
+    /// <summary>The cloud's life in seconds.</summary>
+    public float existTime;
+    float runningTime;
+    /// <summary>Scale gained per second of life.</summary>
+    public float scaleFac;
+
+    public override void OnFrame()
+    {
+        runningTime += Time.DeltaTime;
+        float size = runningTime < existTime * 0.5f ? runningTime : existTime - runningTime;
+        Owner.LocalScale = Vec3.One * (size * scaleFac);
+        if (runningTime >= existTime) Owner.Destroy();
+    }
+}

@@ -1,0 +1,31 @@
+namespace Brimlock.Game;
+
+/// <summary>
+/// A heart: when the burglar touches it, it refills a life bar, plays its sound and is gone. Hearts made at run
+/// time in the survival level (<see cref="endgame"/>) find the burglar's bar and their sound themselves.
+/// </summary>
+public class extraLife : ScriptComponent
+{
+    public bool endgame;
+    /// <summary>True: refill <see cref="ChangeLifePlayerScript"/>; false: refill <see cref="changeLifeScript"/>.</summary>
+    public bool changeLifePlayer;
+    public ChangeLifePlayer ChangeLifePlayerScript = null!;
+    public changeLife changeLifeScript = null!;
+    public AudioSource getAudioSource = null!;
+
+    public override void OnFirstFrame()
+    {
+        if (!endgame) return;
+        ChangeLifePlayerScript = World.FindWithTag("Player")!.GetComponent<ChangeLifePlayer>()!;
+        getAudioSource = World.FindWithTag("extraLive")!.GetComponent<AudioSource>()!;
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Tag != "Player") return;
+        if (changeLifePlayer) ChangeLifePlayerScript.extraLive();
+        else changeLifeScript.extraLive();
+        getAudioSource.Play();
+        Owner.Destroy();
+    }
+}

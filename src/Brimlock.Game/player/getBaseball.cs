@@ -1,0 +1,14 @@
+namespace Brimlock.Game;
+
+/// <summary>The bat lying on the floor: the burglar picks it up by touch; anyone else walks past it.</summary>
+public class getBaseball : ScriptComponent
+{
+    public EventHook getWeapon = new();
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Tag != "Player") return;
+        getWeapon.Invoke();
+        Owner.Destroy();
+    }
+}

@@ -1,0 +1,267 @@
+namespace Brimlock.Game;
+
+/// <summary>
+/// The burglar: turns keys, the on-screen joystick and the mouse into movement on the ground plane, keeps him
+/// upright at his fixed height, shows the figure that faces his way, drives the figures' animation and the
+/// running sound, and leaves dust clouds. The fighting (attack input, bat, gun) is in the other half of the class.
+/// Movement runs in the physics step.
+/// </summary>
+public partial class keyboardController : ScriptComponent
+{
+    /// <summary>The height the burglar's object is pinned to in every step.</summary>
+    public const float Height = 2.505f;
+    /// <summary>How far ahead of the burglar the aim point lies.</summary>
+    const float AimDistance = 10f;
+
+    public pauseMenu pauseMenuScript = null!;
+    /// <summary>Survival level: every gun attack fires a second bullet a moment later.</summary>
+    public bool endgame;
+    public bool KeyInput_Up;
+    public bool KeyInput_Down;
+    public bool KeyInput_Left;
+    public bool KeyInput_Right;
+    /// <summary>Facing: true shows <see cref="PlayerRight"/>, false <see cref="PlayerLeft"/>.</summary>
+    public bool goRight;
+    public bool move;
+    bool moveMemory;
+    public bool baseballActive;
+    public bool gunActive;
+    public Template bullet = null!;
+    /// <summary>Rotation about the vertical axis given to every fired bullet, degrees.</summary>
+    public float angle;
+    public SceneObject bulletSource = null!;
+    /// <summary>The aim point, a child of the burglar; its local position is rewritten every step.</summary>
+    public SceneObject bulletAim = null!;
+    public float bulletSpeed;
+    public float verticalValue;
+    public float horizontalValue;
+    public float speed;
+    public float walkSpeed;
+    public float runSpeed;
+    RigidBody rb = null!;
+    public SceneObject PlayerLeft = null!;
+    public SceneObject PlayerRight = null!;
+    public createCloud createCloudScript = null!;
+    public Animator leftAnimator = null!;
+    public Animator rightAnimator = null!;
+    public AudioSource runAudio = null!;
+    public AudioSource punshAudio = null!;
+    public AudioSource gunAudio = null!;
+    public createEffect createEffect_L = null!;
+    public createEffect createEffect_R = null!;
+    public setDamage setDamageScript_L = null!;
+    public setDamage setDamageScript_R = null!;
+    public EventHook changeDirection = new();
+    public EventHook deadEvent = new();
+    public EventHook beating = new();
+    public EventHook shoot = new();
+    /// <summary>Seconds until a teleporter may move the burglar again; counts down to 0.</summary>
+    public float teleport;
+#pragma warning disable CS0169 // kept with the other state of the class; a step holds its key states in locals
+    bool up, down, right, left, w, s, a, d;
+#pragma warning restore CS0169
+    /// <summary>Name of the left figure's running texture.</summary>
+    public string runLeft = "";
+    /// <summary>Name of the right figure's running texture.</summary>
+    public string runRight = "";
+    public bool dead;
+    bool stop;
+    /// <summary>The on-screen joystick drives; the mouse attack is off.</summary>
+    public bool mobileControllerActive;
+    public string horizontalAxis;
+    public string verticalAxis;
+    /// <summary>The on-screen attack button.</summary>
+    public string jumpButton;
+    public string runButton;
+    float inputHorizontal;
+    float inputVertical;
+
+    public keyboardController()
+    {
+        horizontalAxis = "Horizontal";
+        verticalAxis = "Vertical";
+        jumpButton = "Jump";
+        runButton = "Run";
+    }
+
+    public override void OnFirstFrame()
+    {
+        mobileControllerActive = true;
+        runSpeed = 15f;
+        Log.Info("mobileControllerActive: " + mobileControllerActive);
+        rb = GetComponent<RigidBody>()!;
+        rb.Mass = 100f;
+    }
+
+    public override void OnPhysicsStep()
+    {
+        UpdateFunc();
+        if (dead)
+        {
+            MakeKinematic();
+            return;
+        }
+        if (stop) return;
+
+        move = false;
+        verticalValue = 0f;
+        horizontalValue = 0f;
+        KeyInput_Up = KeyInput_Down = KeyInput_Left = KeyInput_Right = false;
+
+        inputHorizontal = Input.GetAxis(horizontalAxis);
+        inputVertical = Input.GetAxis(verticalAxis);
+
+        bool keyUp = Input.IsKeyHeld(Key.Up) || Input.IsKeyHeld(Key.W);
+        bool keyDown = Input.IsKeyHeld(Key.Down) || Input.IsKeyHeld(Key.S);
+        bool keyLeft = Input.IsKeyHeld(Key.Left) || Input.IsKeyHeld(Key.A);
+        bool keyRight = Input.IsKeyHeld(Key.Right) || Input.IsKeyHeld(Key.D);
+
+        if (mobileControllerActive)
+        {
+            if (inputHorizontal != 0f)
+            {
+                horizontalValue = inputHorizontal;
+                move = true;
+                if (inputHorizontal < 0f) FaceLeft(); else FaceRight();
+            }
+            if (inputVertical != 0f)
+            {
+                verticalValue = inputVertical;
+                move = true;
+            }
+        }
+
+        // A key overrides the joystick on its own axis; of two opposite keys, up and left win.
+        if (keyUp)
+        {
+            KeyInput_Up = true;
+            move = true;
+            verticalValue = 1f;
+        }
+        if (keyLeft)
+        {
+            FaceLeft();
+            KeyInput_Left = true;
+            move = true;
+            horizontalValue = -1f;
+        }
+        if (!keyUp && keyDown)
+        {
+            KeyInput_Down = true;
+            move = true;
+            verticalValue = -1f;
+        }
+        if (!keyLeft && keyRight)
+        {
+            FaceRight();
+            KeyInput_Right = true;
+            move = true;
+            horizontalValue = 1f;
+        }
+
+        if (move)
+        {
+            rb.IsKinematic = false;
+            SetOnShownFigures("move", true);
+            createCloudScript.createClouds();
+            if (!moveMemory) runAudio.Play();
+        }
+        else
+        {
+            rb.IsKinematic = true;
+            SetOnShownFigures("move", false);
+            runAudio.Pause();
+        }
+        moveMemory = move;
+
+        // The axes are not normalised together: a diagonal is √2 times as fast as a straight line.
+        rb.Velocity = new Vec3(horizontalValue * speed, 0f, verticalValue * speed);
+        Owner.Rotation = Quaternion.Identity;
+        var p = Owner.Position;
+        Owner.Position = new Vec3(p.X, Height, p.Z);
+    }
+
+    /// <summary>The bookkeeping at the start of every physics step.</summary>
+    void UpdateFunc()
+    {
+        teleport = MathF.Max(0f, teleport - Time.DeltaTime);
+        speed = Input.IsMouseHeld(MouseButton.Secondary) || Input.GetButtonDown(runButton) ? runSpeed : walkSpeed;
+        if (dead || stop) return;
+
+        if (gunActive)
+        {
+            // Uses the movement of the previous step.
+            bulletAim.LocalPosition = move
+                ? new Vec3(horizontalValue * AimDistance, 0f, verticalValue * AimDistance)
+                : new Vec3(goRight ? AimDistance : -AimDistance, 0f, verticalValue * AimDistance);
+        }
+
+        // "punsh" and "gun" are one-shot requests: they fall back as soon as the figure has entered the attack.
+        if (PlayerLeft.ActiveInHierarchy)
+        {
+            if (leftAnimator.CurrentStateName == "playerLeftPunsh") leftAnimator.SetBool("punsh", false);
+            if (leftAnimator.CurrentStateName == "gunLeft") leftAnimator.SetBool("gun", false);
+        }
+        if (PlayerRight.ActiveInHierarchy)
+        {
+            if (rightAnimator.CurrentStateName == "playerRightPunsh") rightAnimator.SetBool("punsh", false);
+            if (rightAnimator.CurrentStateName == "gunRight") rightAnimator.SetBool("gun", false);
+        }
+    }
+
+    void FaceLeft()
+    {
+        if (goRight) changeDirection.Invoke();
+        goRight = false;
+        PlayerLeft.SetActive(true);
+        PlayerRight.SetActive(false);
+        // A hidden trigger gets no more leave events: forget what it held.
+        if (baseballActive) setDamageScript_R.resetTrigger();
+    }
+
+    void FaceRight()
+    {
+        if (!goRight) changeDirection.Invoke();
+        goRight = true;
+        PlayerLeft.SetActive(false);
+        PlayerRight.SetActive(true);
+        if (baseballActive) setDamageScript_L.resetTrigger();
+    }
+
+    /// <summary>Sets a parameter on the animator of each figure that is shown, left first.</summary>
+    void SetOnShownFigures(string parameter, bool value)
+    {
+        if (PlayerLeft.ActiveInHierarchy) leftAnimator.SetBool(parameter, value);
+        if (PlayerRight.ActiveInHierarchy) rightAnimator.SetBool(parameter, value);
+    }
+
+    // A kinematic body here still follows its velocity, so standing still also means no velocity.
+    void MakeKinematic()
+    {
+        rb.IsKinematic = true;
+        rb.Velocity = Vec3.Zero;
+    }
+
+    public void stopPlayer()
+    {
+        move = false;
+        MakeKinematic();
+        SetOnShownFigures("move", false);
+        runAudio.Pause();
+        stop = true;
+    }
+
+    public void isDead()
+    {
+        runAudio.Stop();
+        dead = true;
+        deadEvent.Invoke();
+        SetOnShownFigures("dead", true);
+    }
+
+    public void destroyPlayer() => Owner.Destroy();
+
+    public void activateBaseBall() => baseballActive = true;
+
+    public void setTeleportTime(float setTime) => teleport = setTime;
+}

@@ -1,0 +1,17 @@
+namespace Brimlock.Game;
+
+/// <summary>Swings the burglar's bag about the vertical axis, one full swing every 2π seconds.</summary>
+public class moveTasche : ScriptComponent
+{
+    /// <summary>Swing amplitude in degrees.</summary>
+    public float value;
+    /// <summary>The middle angle of the swing in degrees.</summary>
+    public float deltaValue;
+    float runningTime;
+
+    public override void OnFrame()
+    {
+        runningTime += Time.DeltaTime;
+        Owner.LocalEulerAngles = new Vec3(0f, deltaValue + MathF.Sin(runningTime) * value, 0f);
+    }
+}
