@@ -4,6 +4,7 @@ using Brimlock.Bench;
 var all = new (string Name, Action Run)[]
 {
     ("frame", FrameLoopBench.Run),
+    ("animation", AnimationBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)
