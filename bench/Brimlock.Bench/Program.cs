@@ -4,6 +4,8 @@ using Brimlock.Bench;
 var all = new (string Name, Action Run)[]
 {
     ("frame", FrameLoopBench.Run),
+    ("player", PlayerBench.Run),
+    ("opponents", OpponentsBench.Run),
     ("animation", AnimationBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();

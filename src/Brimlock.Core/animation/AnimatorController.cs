@@ -117,8 +117,8 @@ public sealed class AnimState
     }
 }
 
-/// <summary>A condition "parameter equals value" of a transition.</summary>
-public sealed class AnimCondition
+/// <summary>A condition "parameter equals value" of a transition (compared by value).</summary>
+public sealed record AnimCondition
 {
     public AnimCondition() { }
     public AnimCondition(string parameter, bool value) { Parameter = parameter; Value = value; }
@@ -126,7 +126,6 @@ public sealed class AnimCondition
     public string Parameter { get; set; } = "";
     public bool Value { get; set; } = true;
 
-    public override string ToString() => $"{Parameter} == {Value}";
 }
 
 public sealed class AnimTransition
