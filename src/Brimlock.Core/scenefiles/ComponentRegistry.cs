@@ -157,6 +157,8 @@ internal sealed class ComponentInfo
         t == typeof(int) || t == typeof(float) || t == typeof(bool) || t == typeof(string) ||
         t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
 
+    public static string WithArticle(string noun) => ("aeiouAEIOU".Contains(noun[0]) ? "an " : "a ") + noun;
+
     public static string ArgumentTypeName(Type t) =>
         t == typeof(int) ? "int" : t == typeof(float) ? "float" : t == typeof(bool) ? "bool" : t == typeof(string) ? "string" :
         t == typeof(SceneObject) ? "object" : t.Name;

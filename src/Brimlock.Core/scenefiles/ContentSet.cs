@@ -94,6 +94,7 @@ public sealed class ContentSet
     readonly Dictionary<string, DocState> _docs = new(StringComparer.Ordinal);
     readonly Dictionary<string, FileTemplate> _templates = new(StringComparer.Ordinal);
     readonly List<string> _stack = new();
+    readonly Dictionary<(ComponentInfo, Member, object?), string?> _probes = new();
 
     public ContentSet(IContentFiles files, ComponentRegistry registry)
     {
@@ -268,6 +269,14 @@ public sealed class ContentSet
         }
         if (s.Faults.Any) s.Plan = null;
         return s;
+    }
+
+    /// <summary>What an engine part said when given a value (null: it took it), asked once per value.</summary>
+    internal string? ProbeCache(ComponentInfo info, Member member, object? value, Func<ComponentInfo, Member, object?, string?> probe)
+    {
+        var key = (info, member, value);
+        if (!_probes.TryGetValue(key, out var r)) _probes[key] = r = probe(info, member, value);
+        return r;
     }
 
     bool CheckName(string name, string folder, string noun, JNode? at, Faults f)

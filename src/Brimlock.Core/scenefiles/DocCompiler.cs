@@ -273,17 +273,22 @@ internal sealed class DocCompiler
     /// <summary>Engine parts may refuse a value in their setters (a property that needs a world); find that now, not while building.</summary>
     void Probe(ComponentInfo info, Member member, object? value, JNode at)
     {
-        try
+        var refusal = _content.ProbeCache(info, member, value, static (info, member, value) =>
         {
-            var c = (Component)Activator.CreateInstance(info.Type)!;
-            new SceneObject("probe").AddComponent(c);
-            member.Set(c, value);
-        }
-        catch (Exception e)
-        {
-            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-            _f.At(at, $"{info.Name}.{member.Name} cannot be set in a file: {inner.Message}");
-        }
+            try
+            {
+                var c = (Component)Activator.CreateInstance(info.Type)!;
+                new SceneObject("probe").AddComponent(c);
+                member.Set(c, value);
+                return null;
+            }
+            catch (Exception e)
+            {
+                var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+                return inner.Message;
+            }
+        });
+        if (refusal != null) _f.At(at, $"{info.Name}.{member.Name} cannot be set in a file: {refusal}");
     }
 
     /// <summary>"hooks": [ { "on": "path:Type.hook", "call": [bindings] } ]: bindings added after the ones already there.</summary>
@@ -374,7 +379,7 @@ internal sealed class DocCompiler
             }
             if (method == null)
             {
-                var takes = ops.Select(m => m.GetParameters()).Select(ps => ps.Length == 0 ? "no argument" : "a " + ComponentInfo.ArgumentTypeName(ps[0].ParameterType));
+                var takes = ops.Select(m => m.GetParameters()).Select(ps => ps.Length == 0 ? "no argument" : ComponentInfo.WithArticle(ComponentInfo.ArgumentTypeName(ps[0].ParameterType)));
                 _f.At(arg, $"operation '{opName}' of {target.Info.Name} takes {string.Join(" or ", takes.Distinct())}, not {arg.Describe()}");
                 return null;
             }
