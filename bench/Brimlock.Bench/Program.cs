@@ -7,6 +7,7 @@ var all = new (string Name, Action Run)[]
     ("player", PlayerBench.Run),
     ("sceneload", SceneLoadBench.Run),
     ("opponents", OpponentsBench.Run),
+    ("animation", AnimationBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)
