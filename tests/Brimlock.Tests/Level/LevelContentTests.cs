@@ -35,6 +35,8 @@ public class LevelContentTests
         Assert.Equal(content.Asset<Material>("materials/level/glass-broken"), glass.GetComponent<MeshRenderer>()!.Material);
         Assert.True(glass.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Equal("broken", glass.GetComponent<Animator>()!.CurrentStateName);
+        host.RunSeconds(0.5f);
+        Assert.True(glass.LocalScale.Y < 0.5f); // the glass lies in shards, the stone in the open
 
         diamond.OnTriggerEnter(Burglar());
         host.Step();
@@ -61,8 +63,16 @@ public class LevelContentTests
         Assert.False(sounds.carDrive.IsPlaying);
         Assert.Equal(0, sounds.tempState);
 
+        var chassis = car.FindPath("Chassis")!;
+        var door = car.FindPath("Chassis/DoorHinge/Door")!;
+        Assert.Equal(Vec3.Zero, chassis.LocalPosition);
+        float shut = door.Position.Z;
+
         goal.OnTriggerEnter(Burglar());
         Assert.Equal(1, done);
+        host.RunSeconds(0.7f);
+        Assert.Equal(1, sounds.tempState);
+        Assert.True(door.Position.Z > shut + 0.4f); // swung out towards the goal, not into the car
         host.RunSeconds(10);
         Assert.Equal(4, sounds.mainState);
         Assert.Equal(2, sounds.tempState);
@@ -72,5 +82,6 @@ public class LevelContentTests
         Assert.Equal(2, sounds.carDrive.PlayCount);
         Assert.False(sounds.carDrive.IsPlaying);
         Assert.False(sounds.carStay.IsPlaying);
+        Assert.False(chassis.ActiveSelf);
     }
 }
