@@ -68,7 +68,7 @@ public static class DemoScene
         foreach (var (x, z, c) in new[] { (-7.5f, 4.5f, new Color(1f, 0.78f, 0.45f)), (2.5f, 5.5f, new Color(1f, 0.72f, 0.4f)), (9f, -3f, new Color(0.5f, 0.8f, 1f)), (-3f, -5f, new Color(1f, 0.6f, 0.35f)) })
         {
             var lamp = new SceneObject("Lamp") { LocalPosition = new Vec3(x, 0, z) };
-            Part(lamp, "Pole", PrimitiveMesh.Cylinder, pole, new Vec3(0, 0.9f, 0), new Vec3(0.12f, 0.9f, 0.12f));
+            Part(lamp, "Pole", PrimitiveMesh.Cylinder, pole, new Vec3(0, 0.9f, 0), new Vec3(0.12f, 1.8f, 0.12f));
             Part(lamp, "Bulb", PrimitiveMesh.Sphere, bulb, new Vec3(0, 1.9f, 0), new Vec3(0.45f, 0.45f, 0.45f));
             var lo = new SceneObject("Light") { LocalPosition = new Vec3(0, 2.2f, 0) };
             var light = new Light { Color = c, Intensity = 1.6f, Range = 7.5f };
@@ -90,12 +90,12 @@ public static class DemoScene
 
         var safe = new SceneObject("Safe") { LocalPosition = new Vec3(-9.5f, 0, 1.5f) };
         Part(safe, "Body", PrimitiveMesh.Cube, Mat("safe", new Color(0.25f, 0.3f, 0.28f)), new Vec3(0, 0.7f, 0), new Vec3(1.4f, 1.4f, 1.2f));
-        Part(safe, "Dial", PrimitiveMesh.Cylinder, Mat("dial", new Color(0.85f, 0.75f, 0.4f)), new Vec3(0, 0.8f, -0.62f), new Vec3(0.45f, 0.04f, 0.45f), new Vec3(90, 0, 0));
+        Part(safe, "Dial", PrimitiveMesh.Cylinder, Mat("dial", new Color(0.85f, 0.75f, 0.4f)), new Vec3(0, 0.8f, -0.62f), new Vec3(0.45f, 0.08f, 0.45f), new Vec3(90, 0, 0));
         roots.Add(safe);
 
         // Figures.
         var burglar = Figure("Burglar", new Vec3(-2, 0, -1), new Color(0.16f, 0.17f, 0.2f), new Color(0.95f, 0.78f, 0.62f), mask: true);
-        Part(burglar, "Stripe", PrimitiveMesh.Cylinder, Mat("stripe", new Color(0.92f, 0.92f, 0.9f)), new Vec3(0, 0.95f, 0), new Vec3(0.66f, 0.07f, 0.66f));
+        Part(burglar, "Stripe", PrimitiveMesh.Cylinder, Mat("stripe", new Color(0.92f, 0.92f, 0.9f)), new Vec3(0, 0.95f, 0), new Vec3(0.66f, 0.14f, 0.66f));
         Part(burglar, "Bag", PrimitiveMesh.Sphere, Mat("bag", new Color(0.55f, 0.4f, 0.22f)), new Vec3(-0.45f, 1.1f, 0.25f), new Vec3(0.55f, 0.6f, 0.5f));
         var torch = new SceneObject("Torch") { LocalPosition = new Vec3(0, 1.6f, 0) };
         torch.AddComponent(new Light { Color = new Color(1f, 0.95f, 0.8f), Intensity = 1.2f, Range = 4.5f });
@@ -103,7 +103,7 @@ public static class DemoScene
         roots.Add(burglar);
 
         var officer = Figure("Officer", new Vec3(3.2f, 0, -2.5f), new Color(0.17f, 0.28f, 0.6f), new Color(0.9f, 0.72f, 0.58f), mask: false);
-        Part(officer, "Cap", PrimitiveMesh.Cylinder, Mat("cap", new Color(0.1f, 0.14f, 0.3f)), new Vec3(0, 2.02f, 0), new Vec3(0.46f, 0.08f, 0.46f));
+        Part(officer, "Cap", PrimitiveMesh.Cylinder, Mat("cap", new Color(0.1f, 0.14f, 0.3f)), new Vec3(0, 2.02f, 0), new Vec3(0.46f, 0.16f, 0.46f));
         Part(officer, "Badge", PrimitiveMesh.Cube, Mat("badge", new Color(1f, 0.85f, 0.3f), emission: new Color(0.4f, 0.3f, 0.05f)), new Vec3(0.15f, 1.25f, -0.33f), new Vec3(0.14f, 0.14f, 0.04f));
         roots.Add(officer);
 
@@ -162,7 +162,7 @@ public static class DemoScene
         var eye = Mat(name + "-eye", new Color(0.08f, 0.08f, 0.1f));
         Part(root, "Eye L", PrimitiveMesh.Sphere, eye, new Vec3(-0.11f, 1.74f, -0.24f), new Vec3(0.09f, 0.11f, 0.06f));
         Part(root, "Eye R", PrimitiveMesh.Sphere, eye, new Vec3(0.11f, 1.74f, -0.24f), new Vec3(0.09f, 0.11f, 0.06f));
-        if (mask) Part(root, "Mask", PrimitiveMesh.Cylinder, Mat("mask", new Color(0.08f, 0.08f, 0.1f)), new Vec3(0, 1.74f, 0), new Vec3(0.58f, 0.07f, 0.58f));
+        if (mask) Part(root, "Mask", PrimitiveMesh.Cylinder, Mat("mask", new Color(0.08f, 0.08f, 0.1f)), new Vec3(0, 1.74f, 0), new Vec3(0.58f, 0.14f, 0.58f));
         Part(root, "Foot L", PrimitiveMesh.Sphere, Mat(name + "-shoe", new Color(0.12f, 0.1f, 0.09f)), new Vec3(-0.17f, 0.08f, -0.05f), new Vec3(0.22f, 0.16f, 0.32f));
         Part(root, "Foot R", PrimitiveMesh.Sphere, Mat(name + "-shoe", new Color(0.12f, 0.1f, 0.09f)), new Vec3(0.17f, 0.08f, -0.05f), new Vec3(0.22f, 0.16f, 0.32f));
         return root;

@@ -5,7 +5,7 @@ namespace Brimlock.Desktop;
 
 /// <summary>
 /// The sound card: one mono stream that the mixer fills as the card asks. Without a sound device the game
-/// runs silent, says so once in the log, and the mixer only keeps time.
+/// runs silent and says so once in the log; the sources keep their state and time as they would with sound.
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
@@ -37,7 +37,7 @@ public sealed unsafe class AudioOutput : IDisposable
     public void Update(AudioSystem audio, float dt)
     {
         _mixer.Sync(audio);
-        if (Silent) { _mixer.Advance(dt, audio); return; }
+        if (Silent) return;
         for (int guard = 0; guard < 4 && Raylib.IsAudioStreamProcessed(_stream); guard++)
         {
             _mixer.Mix(_mix, audio);

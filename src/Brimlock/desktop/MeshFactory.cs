@@ -8,9 +8,10 @@ namespace Brimlock.Desktop;
 public sealed record MeshData(Vec3[] Positions, Vec3[] Normals, ushort[] Indices);
 
 /// <summary>
-/// Builds the primitive meshes the renderers name, with the sizes the levels were authored with: a unit cube,
-/// a sphere of diameter 1, a cylinder and a capsule of diameter 1 and height 2 (centred, along y), a 10×10
-/// plane on x–z facing up, and a 1×1 quad on x–y facing −z. Triangles wind counter-clockwise seen from outside.
+/// Builds the primitive meshes the renderers name, each of unit size and centred (the object's scale sizes it):
+/// a unit cube, a sphere of diameter 1, a cylinder of diameter 1 and height 1 along y, a 1×1 plane on x–z
+/// facing up and a 1×1 quad on x–y facing −z. The capsule alone is 2 high (diameter 1), matching a default
+/// capsule collider on the same object. Triangles wind counter-clockwise seen from outside.
 /// </summary>
 public static class MeshFactory
 {
@@ -18,9 +19,9 @@ public static class MeshFactory
     {
         PrimitiveMesh.Cube => Cube(),
         PrimitiveMesh.Sphere => Sphere(0.5f, 24, 16),
-        PrimitiveMesh.Cylinder => Cylinder(0.5f, 2f, 28),
+        PrimitiveMesh.Cylinder => Cylinder(0.5f, 1f, 28),
         PrimitiveMesh.Capsule => Capsule(0.5f, 2f, 24, 8),
-        PrimitiveMesh.Plane => Quad(new Vec3(10, 0, 0), new Vec3(0, 0, 10), Vec3.UnitY, 10),
+        PrimitiveMesh.Plane => Quad(new Vec3(1, 0, 0), new Vec3(0, 0, 1), Vec3.UnitY, 10),
         PrimitiveMesh.Quad => Quad(new Vec3(-1, 0, 0), new Vec3(0, 1, 0), -Vec3.UnitZ, 1),
         _ => Cube(),
     };

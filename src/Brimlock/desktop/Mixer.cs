@@ -5,9 +5,9 @@ namespace Brimlock.Desktop;
 /// <summary>
 /// Plays the world's audio sources from the clip bank: each source gets a voice that follows its state every
 /// frame (a new Play restarts it, pause holds its place, stop drops it, the volume applies at once), the
-/// global pause silences every voice in place, and a clip that runs out tells its source it finished.
-/// Runs on the main thread; the host pulls mixed samples from it for the sound card, or, without one,
-/// only advances the voices so the game behaves the same in silence.
+/// global pause silences every voice in place, and a clip that runs out falls silent (the audio system stops a
+/// source at its clip's end and keeps its playback time; the mixer only makes the sound). Runs on the main
+/// thread; the host pulls mixed samples from it for the sound card.
 /// </summary>
 public sealed class Mixer
 {
@@ -34,7 +34,7 @@ public sealed class Mixer
     /// <summary>Puts the bank's names and lengths where the game can see them.</summary>
     public void Register(AudioSystem audio)
     {
-        foreach (var c in _clips.Values) audio.ClipLengths[c.Name] = c.Length;
+        foreach (var c in _clips.Values) audio.RegisterClip(c.Name, c.Length);
     }
 
     /// <summary>Follows the sources' state; call once a frame after the game's frame ran.</summary>
@@ -64,11 +64,10 @@ public sealed class Mixer
     {
         into.Clear();
         if (audio.GlobalPause) return;
-        float master = Math.Clamp(audio.MasterVolume, 0f, 1f);
         foreach (var (s, v) in _voices)
         {
             if (!s.IsPlaying || v.Ended || !_clips.TryGetValue(s.Clip, out var clip) || clip.Samples.Length == 0) continue;
-            float gain = Math.Clamp(s.Volume, 0f, 1f) * master;
+            float gain = audio.EffectiveVolume(s);
             var data = clip.Samples;
             long pos = (long)v.Position;
             for (int i = 0; i < into.Length; i++)
@@ -81,38 +80,11 @@ public sealed class Mixer
                 into[i] += data[pos++] * gain;
             }
             v.Position = pos;
-            s.PlaybackTime = (float)(pos / (double)SampleRate);
         }
         for (int i = 0; i < into.Length; i++)
         {
             float x = into[i];
             into[i] = x > 0.8f ? 0.8f + 0.2f * MathF.Tanh((x - 0.8f) * 5f) : x < -0.8f ? -0.8f - 0.2f * MathF.Tanh((-x - 0.8f) * 5f) : x;
         }
-        FinishEnded();
-    }
-
-    /// <summary>Advances every sounding voice by <paramref name="seconds"/> without producing sound.</summary>
-    public void Advance(float seconds, AudioSystem audio)
-    {
-        if (audio.GlobalPause) return;
-        foreach (var (s, v) in _voices)
-        {
-            if (!s.IsPlaying || v.Ended || !_clips.TryGetValue(s.Clip, out var clip) || clip.Samples.Length == 0) continue;
-            v.Position += seconds * SampleRate;
-            if (v.Position >= clip.Samples.Length)
-            {
-                if (s.Loop) v.Position %= clip.Samples.Length;
-                else { v.Ended = true; v.Position = clip.Samples.Length; }
-            }
-            s.PlaybackTime = (float)(v.Position / SampleRate);
-        }
-        FinishEnded();
-    }
-
-    void FinishEnded()
-    {
-        _stale.Clear();
-        foreach (var (s, v) in _voices) if (v.Ended) _stale.Add(s);
-        foreach (var s in _stale) { _voices.Remove(s); s.Finished(); }
     }
 }

@@ -68,11 +68,9 @@ public class MixerTests
         s.Volume = 0.5f;
         Assert.Equal(0.25f, Level(m, w));
         s.Pause();
-        float heldAt = s.PlaybackTime;
         Assert.Equal(0f, Level(m, w));
         s.UnPause();
-        Level(m, w, 100);
-        Assert.Equal(heldAt + 100f / Rate, s.PlaybackTime, 4);
+        Assert.Equal(0.25f, Level(m, w));
         w.Audio.GlobalPause = true;
         Assert.Equal(0f, Level(m, w));
         Assert.True(s.IsPlaying); // the global pause keeps each source's own state
@@ -84,38 +82,24 @@ public class MixerTests
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void A_clip_that_runs_out_stops_its_source_unless_it_loops(bool loop, bool stillPlaying)
+    [InlineData(false, 0f)]
+    [InlineData(true, 0.5f)]
+    public void A_clip_that_runs_out_falls_silent_unless_it_loops(bool loop, float levelAfter)
     {
         var (w, s, m) = Make(loop, seconds: 0.01f);
         s.Play();
         Level(m, w, Rate / 50); // twice the clip's length
-        m.Sync(w.Audio);
-        Assert.Equal(stillPlaying, s.IsPlaying);
-    }
-
-    [Fact]
-    public void Without_a_sound_card_time_still_runs_so_clips_end_as_they_would()
-    {
-        var (w, s, m) = Make(loop: false, seconds: 0.1f);
-        s.Play();
-        m.Sync(w.Audio);
-        m.Advance(0.05f, w.Audio);
-        Assert.True(s.IsPlaying);
-        Assert.Equal(0.05f, s.PlaybackTime, 3);
-        m.Advance(0.06f, w.Audio);
-        Assert.False(s.IsPlaying);
+        Assert.Equal(levelAfter, Level(m, w, 100));
     }
 
     [Fact]
     public void Playing_again_restarts_from_the_beginning()
     {
-        var (w, s, m) = Make(loop: false);
+        var (w, s, m) = Make(loop: false, seconds: 0.01f);
         s.Play();
-        Level(m, w, 2000);
+        Level(m, w, Rate / 50);
+        Assert.Equal(0f, Level(m, w, 10)); // ran out
         s.Play();
-        Level(m, w, 10);
-        Assert.Equal(10f / Rate, s.PlaybackTime, 5);
+        Assert.Equal(0.5f, Level(m, w, 10));
     }
 }

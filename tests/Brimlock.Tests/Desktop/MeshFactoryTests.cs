@@ -8,17 +8,17 @@ public class MeshFactoryTests
     // mesh, expected size of its bounds, closed surface
     [InlineData(PrimitiveMesh.Cube, 1f, 1f, 1f, true)]
     [InlineData(PrimitiveMesh.Sphere, 1f, 1f, 1f, true)]
-    [InlineData(PrimitiveMesh.Cylinder, 1f, 2f, 1f, true)]
+    [InlineData(PrimitiveMesh.Cylinder, 1f, 1f, 1f, true)]
     [InlineData(PrimitiveMesh.Capsule, 1f, 2f, 1f, true)]
-    [InlineData(PrimitiveMesh.Plane, 10f, 0f, 10f, false)]
+    [InlineData(PrimitiveMesh.Plane, 1f, 0f, 1f, false)]
     [InlineData(PrimitiveMesh.Quad, 1f, 1f, 0f, false)]
     public void Primitives_have_the_authored_sizes_unit_normals_and_outward_triangles(PrimitiveMesh kind, float sx, float sy, float sz, bool closed)
     {
         var m = MeshFactory.Build(kind);
         var min = new Vec3(float.MaxValue); var max = new Vec3(float.MinValue);
         foreach (var p in m.Positions) { min = Vec3.Min(min, p); max = Vec3.Max(max, p); }
-        Assert.Equal(new Vec3(sx, sy, sz), max - min);
-        Assert.Equal(Vec3.Zero, (max + min) / 2);
+        Assert.True(Vec3.Distance(new Vec3(sx, sy, sz), max - min) < 1e-5f, $"{kind}: bounds {max - min}");
+        Assert.True(((max + min) / 2).Length() < 1e-5f);
         Assert.All(m.Normals, n => Assert.Equal(1f, n.Length(), 3));
         Assert.All(m.Indices, i => Assert.InRange(i, 0, m.Positions.Length - 1));
         Assert.Equal(0, m.Indices.Length % 3);
