@@ -108,6 +108,9 @@ internal sealed class ComponentInfo
                 var m = new Member(p);
                 if (m.CanWrite) Members[p.Name] = m;
             }
+            // Their hooks (a button's onClick, a slider's onValueChanged) are fields, bound like a script's.
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (f.FieldType == typeof(EventHook)) Members[f.Name] = new Member(f);
         }
         if (IsGameScript) _operations = FindOperations(type);
     }
