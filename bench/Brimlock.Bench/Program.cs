@@ -8,6 +8,7 @@ var all = new (string Name, Action Run)[]
     ("sceneload", SceneLoadBench.Run),
     ("opponents", OpponentsBench.Run),
     ("animation", AnimationBench.Run),
+    ("level", LevelBench.Run),
     ("draw", DrawBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
