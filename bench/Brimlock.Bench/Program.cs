@@ -9,6 +9,7 @@ var all = new (string Name, Action Run)[]
     ("opponents", OpponentsBench.Run),
     ("animation", AnimationBench.Run),
     ("draw", DrawBench.Run),
+    ("flow", FlowBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)
