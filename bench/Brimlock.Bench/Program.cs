@@ -8,6 +8,7 @@ var all = new (string Name, Action Run)[]
     ("sceneload", SceneLoadBench.Run),
     ("opponents", OpponentsBench.Run),
     ("animation", AnimationBench.Run),
+    ("level", LevelBench.Run),
     ("draw", DrawBench.Run),
     ("flow", FlowBench.Run),
 };

@@ -20,9 +20,9 @@ public static class SceneLoadBench
 
         var world = new World();
         int objects = Count(Fresh().Scene("scenes/level").Build(world));
-        var (fullMs, fullBytes) = Measure.Time(() => Fresh().Scene("scenes/level").Build(world), warmup: 20, repeats: 100);
+        var (fullMs, fullBytes) = Measure.Time(() => Fresh().Scene("scenes/level").Build(world), warmup: 60, repeats: 100);
         var checkedScene = Fresh().Scene("scenes/level");
-        var (buildMs, buildBytes) = Measure.Time(() => checkedScene.Build(world), warmup: 20, repeats: 200);
+        var (buildMs, buildBytes) = Measure.Time(() => checkedScene.Build(world), warmup: 60, repeats: 200);
         Console.WriteLine($"scene load: {objects} objects, {Encoding.UTF8.GetByteCount(files[^1].Text) / 1024} KiB of JSON: " +
                           $"read+check+build {fullMs:F2} ms ({fullBytes / 1024:F0} KiB allocated), build of a checked file {buildMs:F2} ms ({buildBytes / 1024:F0} KiB)");
     }

@@ -130,7 +130,7 @@ public sealed class ContentSet
                     continue;
                 }
                 if (p.Value.Kind != JKind.String) { f.At(p.Value, $"scene {number} expects a scene name like \"scenes/level00\", not {p.Value.Describe()}"); continue; }
-                if (CheckName(p.Value.Text!, "scenes", "scene", p.Value, f)) list.Add(number, new FileScene(this, p.Value.Text!));
+                if (Exists(p.Value.Text!, "scenes", "scene", p.Value, f)) list.Add(number, new FileScene(this, p.Value.Text!));
             }
         if (f.Any) throw new SceneFileException(f.List);
         return list;
@@ -356,6 +356,7 @@ public sealed class FileScene : ISceneSource
         var objects = PlanBuilder.Build(plan);
         var roots = new SceneObject[plan.Roots.Count];
         for (int i = 0; i < roots.Length; i++) roots[i] = objects[plan.Roots[i]];
+        if (plan.Ambient is { } ambient) world.Rendering.Ambient = ambient;
         return roots;
     }
 }

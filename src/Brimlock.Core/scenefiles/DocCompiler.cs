@@ -11,7 +11,7 @@ internal sealed class DocCompiler
 {
     static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides", "hooks" };
     static readonly string[] PatchKeys = { "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "hooks" };
-    static readonly string[] SceneKeys = { "extends", "objects", "overrides", "hooks" };
+    static readonly string[] SceneKeys = { "extends", "objects", "overrides", "hooks", "ambient" };
 
     readonly ContentSet _content;
     readonly Faults _f;
@@ -60,9 +60,12 @@ internal sealed class DocCompiler
                 {
                     foreach (var n in basePlan.Nodes) c._plan.Nodes.Add(n.CopyShifted(0, n.Parent));
                     c._plan.Roots.AddRange(basePlan.Roots);
+                    c._plan.Ambient = basePlan.Ambient;
                 }
             }
         }
+        if (root.Get("ambient") is { } ambient && c._values.Read(typeof(Color), ambient, "\"ambient\"") is ConstValue amb)
+            c._plan.Ambient = (Color)amb.Value!;
         if (root.Get("objects") is { } objects)
         {
             if (objects.Kind != JKind.Array) f.At(objects, $"\"objects\" expects a list of objects, not {objects.Describe()}");
@@ -114,7 +117,8 @@ internal sealed class DocCompiler
                 _plan.Nodes.Add(src.CopyShifted(index, k == 0 ? parent : src.Parent + index));
             }
             if (parent >= 0) _plan.Nodes[parent].Children.Add(index);
-            if (name != null) _plan.Nodes[index].Name = name;
+            // A template file's top object takes the file's name, even when it is a variant of another template.
+            if ((name ?? defaultName) is { } rename) _plan.Nodes[index].Name = rename;
         }
         else
         {

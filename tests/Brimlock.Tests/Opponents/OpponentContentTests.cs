@@ -39,17 +39,21 @@ public class OpponentContentTests
         var disc = root.FindChild("DetectionDisc")!;
         Assert.Equal(2f * root.GetComponent<SphereCollider>()!.Radius, disc.LocalScale.X, 4);
 
-        officer.startBeat();
+        // The beating animation lands one blow a swing, the shooting animation fires one shot a loop.
+        officer.animator.SetBool("beat", true);
+        host.Run(30);
         Assert.Equal(80f, life.actualLife);
+        officer.animator.SetBool("beat", false);
+        host.Run(5);
         if (armed)
         {
             officer.attackFunc();
-            host.Step();
-            officer.shootGun();
+            host.Run(30);
             var shot = w.FindAllWithTag("bullet").Single().GetComponent<bulletFunction>()!;
             Assert.Equal((true, root.Tag, "Player"), (shot.fromPolice, shot.tagSave, shot.tagDamage));
             Assert.NotEqual(Vec3.Zero, shot.GetComponent<RigidBody>()!.Velocity);
         }
+        Assert.DoesNotContain(w.Log.Recent, l => l.Level != LogLevel.Info);
 
         // The bar's death is the officer's.
         var bar = officer.changeLifeScript;

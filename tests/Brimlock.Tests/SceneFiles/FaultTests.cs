@@ -141,3 +141,38 @@ public class FaultTests
         Assert.Contains(e.Errors, r => r.Message.Contains(message, StringComparison.Ordinal));
     }
 }
+
+public class SceneListTests
+{
+    [Theory]
+    [InlineData("""{ "0": "scenes/a", "2": "scenes/b" }""", null)]
+    [InlineData("""{ "zero": "scenes/a" }""", "'zero' is not a scene number")]
+    [InlineData("""{ "-1": "scenes/a" }""", "'-1' is not a scene number")]
+    [InlineData("""{ "0": 5 }""", "scene 0 expects a scene name")]
+    [InlineData("""{ "0": "scenes/aa" }""", "unknown scene 'scenes/aa'; did you mean 'scenes/a'?")]
+    [InlineData("""{ "0": "templates/a" }""", "is not a scene name")]
+    [InlineData("""[ "scenes/a" ]""", "the scene list is an object")]
+    [InlineData(null, "there is no scene list")]
+    public void The_scene_list_maps_numbers_to_existing_scene_files(string? list, string? fault)
+    {
+        var mem = new MemoryContent().Add("scenes/a.json", """{ "objects": [] }""").Add("scenes/b.json", """{ "objects": [] }""");
+        if (list != null) mem.Add("scenes.json", list);
+        var content = new ContentSet(mem, Fx.Registry);
+        if (fault == null)
+        {
+            var scenes = content.LoadSceneList();
+            Assert.Equal(new[] { 0, 2 }, scenes.Numbers);
+            Assert.Equal("b", scenes.Get(2).Name);
+            return;
+        }
+        var e = Assert.Throws<SceneFileException>(() => content.LoadSceneList());
+        Assert.Contains(e.Errors, r => r.File == "content/scenes.json" && r.Message.Contains(fault, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_missing_content_folder_says_how_to_name_one()
+    {
+        var e = Assert.Throws<SceneFileException>(() => Brimlock.Game.GameScenes.Create(Path.Combine(Path.GetTempPath(), "no-such-content-" + Guid.NewGuid())));
+        Assert.Contains("--content DIR", e.Message);
+    }
+}
