@@ -5,6 +5,12 @@ var all = new (string Name, Action Run)[]
 {
     ("frame", FrameLoopBench.Run),
     ("player", PlayerBench.Run),
+    ("sceneload", SceneLoadBench.Run),
+    ("opponents", OpponentsBench.Run),
+    ("animation", AnimationBench.Run),
+    ("level", LevelBench.Run),
+    ("draw", DrawBench.Run),
+    ("flow", FlowBench.Run),
     ("physics", PhysicsBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
