@@ -29,8 +29,10 @@ public sealed class NavAgent : Component
 
     public Vec3 Destination { get => _destination; set => SetDestination(value); }
 
+    /// <summary>Walks to <paramref name="target"/>. Only agents in a world have somewhere to walk (scene files cannot set it).</summary>
     public void SetDestination(Vec3 target)
     {
+        var navigation = World.Navigation;
         if (!PhysicsMath.IsFinite(target)) return;
         // Asking again for the same point is free: the path stays and nothing becomes pending.
         if (HasDestination && Vec3.DistanceSquared(target, _destination) < 1e-8f) { _destination = target; return; }
@@ -38,7 +40,7 @@ public sealed class NavAgent : Component
         HasDestination = true;
         GoalChanged = true;
         PathPending = true;
-        Owner?.World?.Navigation.RequestPath(this);
+        navigation.RequestPath(this);
     }
 
     /// <summary>Forgets the destination and the path; the agent stands still.</summary>

@@ -45,7 +45,8 @@ public class BulletTests
             "officer without bar" => OfficerWithoutBar(w),
             _ => throw new ArgumentException(target),
         };
-        var bullet = w.Instantiate(fromPolice ? OfficerRig.PoliceBullet : OfficerRig.BurglarBullet, Vec3.Zero);
+        // Away from everything, so only the contact the test makes counts.
+        var bullet = w.Instantiate(fromPolice ? OfficerRig.PoliceBullet : OfficerRig.BurglarBullet, new Vec3(-20, 0, -20));
         rig.Steps(1);
 
         var error = Record.Exception(() => bullet.GetComponent<bulletFunction>()!.OnTriggerEnter(other.GetComponent<Collider>()!));
@@ -82,7 +83,7 @@ public class BulletTests
         second.Tag = OfficerRig.OfficerTag;
         second.AddComponent(new BoxCollider());
         second.AddComponent(new MovePoliceOfficer { changeLifeScript = secondBar });
-        var bullet = rig.World.Instantiate(OfficerRig.BurglarBullet, Vec3.Zero).GetComponent<bulletFunction>()!;
+        var bullet = rig.World.Instantiate(OfficerRig.BurglarBullet, new Vec3(-20, 0, -20)).GetComponent<bulletFunction>()!;
         rig.Steps(1);
 
         bullet.OnTriggerEnter(rig.Capsule);

@@ -47,11 +47,18 @@ public class OpponentContentTests
         host.Run(5);
         if (armed)
         {
+            // Looked at as it leaves the muzzle: it may reach the burglar within the frames that follow.
+            var shots = new List<(bulletFunction Bullet, Vec3 Velocity)>();
+            officer.shootGunEvent.Add(() =>
+            {
+                foreach (var b in w.FindAllWithTag("bullet"))
+                    shots.Add((b.GetComponent<bulletFunction>()!, b.GetComponent<RigidBody>()!.Velocity));
+            });
             officer.attackFunc();
             host.Run(30);
-            var shot = w.FindAllWithTag("bullet").Single().GetComponent<bulletFunction>()!;
+            var (shot, velocity) = shots[0];
             Assert.Equal((true, root.Tag, "Player"), (shot.fromPolice, shot.tagSave, shot.tagDamage));
-            Assert.NotEqual(Vec3.Zero, shot.GetComponent<RigidBody>()!.Velocity);
+            Assert.NotEqual(Vec3.Zero, velocity);
         }
         Assert.DoesNotContain(w.Log.Recent, l => l.Level != LogLevel.Info);
 
@@ -71,7 +78,8 @@ public class OpponentContentTests
         var (w, host, burglar, life) = Stage();
         var root = w.Instantiate(Content.Template("templates/opponents/officer"), Vec3.Zero);
         root.GetComponent<MovePoliceOfficer>()!.player = burglar;
-        var shot = w.Instantiate(Content.Template("templates/opponents/burglar-bullet"), new Vec3(2, 0.5f, 0));
+        // Clear of the officer and its detection sphere, so only the contacts the test makes count.
+        var shot = w.Instantiate(Content.Template("templates/opponents/burglar-bullet"), new Vec3(2, 0.5f, -8));
         host.Step();
 
         var bullet = shot.GetComponent<bulletFunction>()!;
