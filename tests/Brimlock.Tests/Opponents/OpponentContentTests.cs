@@ -47,11 +47,17 @@ public class OpponentContentTests
         host.Run(5);
         if (armed)
         {
+            // Read each shot as it leaves: it may hit the burglar within the run.
+            var shots = new List<(bool, string, string, bool)>();
+            officer.shootGunEvent.Add(() =>
+            {
+                var b = w.FindAllWithTag("bullet")[^1];
+                var f = b.GetComponent<bulletFunction>()!;
+                shots.Add((f.fromPolice, f.tagSave, f.tagDamage, b.GetComponent<RigidBody>()!.Velocity != Vec3.Zero));
+            });
             officer.attackFunc();
             host.Run(30);
-            var shot = w.FindAllWithTag("bullet").Single().GetComponent<bulletFunction>()!;
-            Assert.Equal((true, root.Tag, "Player"), (shot.fromPolice, shot.tagSave, shot.tagDamage));
-            Assert.NotEqual(Vec3.Zero, shot.GetComponent<RigidBody>()!.Velocity);
+            Assert.Equal((true, root.Tag, "Player", true), Assert.Single(shots));
         }
         Assert.DoesNotContain(w.Log.Recent, l => l.Level != LogLevel.Info);
 
@@ -71,7 +77,7 @@ public class OpponentContentTests
         var (w, host, burglar, life) = Stage();
         var root = w.Instantiate(Content.Template("templates/opponents/officer"), Vec3.Zero);
         root.GetComponent<MovePoliceOfficer>()!.player = burglar;
-        var shot = w.Instantiate(Content.Template("templates/opponents/burglar-bullet"), new Vec3(2, 0.5f, 0));
+        var shot = w.Instantiate(Content.Template("templates/opponents/burglar-bullet"), new Vec3(-4.5f, 0.5f, 0)); // outside the officer's detection sphere
         host.Step();
 
         var bullet = shot.GetComponent<bulletFunction>()!;
