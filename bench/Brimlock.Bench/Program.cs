@@ -5,6 +5,7 @@ var all = new (string Name, Action Run)[]
 {
     ("frame", FrameLoopBench.Run),
     ("player", PlayerBench.Run),
+    ("opponents", OpponentsBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

@@ -1,23 +1,23 @@
 namespace Brimlock.Game;
 
-/// <summary>The game's scene list, by number.</summary>
+/// <summary>The game's scene list, by number, read from the content folder.</summary>
 public static class GameScenes
 {
-    /// <summary>Builds the scene list the program runs from the content folder.</summary>
+    /// <summary>The component types content files may use: the core's and the game's.</summary>
+    public static ComponentRegistry Registry => ComponentRegistry.For(typeof(GameScenes).Assembly);
+
+    /// <summary>The content of a folder, read with the game's components.</summary>
+    public static ContentSet Content(string contentDir) => new(new DirectoryContent(contentDir), Registry);
+
+    /// <summary>Builds the scene list the program runs from content/scenes.json; throws <see cref="SceneFileException"/> when it is missing or broken.</summary>
     public static SceneList Create(string contentDir)
     {
-        var list = new SceneList();
-        list.Add(0, new CodeScene("empty", BuildEmpty));
-        return list;
-    }
-
-    static IReadOnlyList<SceneObject> BuildEmpty(World world)
-    {
-        var cam = new SceneObject("Main Camera") { LocalPosition = new Vec3(0, 20, -7) };
-        cam.LocalEulerAngles = new Vec3(70, 0, 0);
-        cam.AddComponent<Camera>();
-        var light = new SceneObject("Light") { LocalPosition = new Vec3(0, 10, 0) };
-        light.AddComponent(new Light { Kind = LightKind.Directional });
-        return new[] { cam, light };
+        if (!Directory.Exists(contentDir))
+            throw new SceneFileException(new[]
+            {
+                new SceneFileError(Path.Combine(contentDir, ContentSet.SceneListFile), 1, 1, "$",
+                    $"the content folder '{contentDir}' does not exist; run from the source tree or pass --content DIR", Array.Empty<string>()),
+            });
+        return Content(contentDir).LoadSceneList();
     }
 }

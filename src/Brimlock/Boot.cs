@@ -42,9 +42,5 @@ public sealed class Boot
         Device = device,
     });
 
-    public static int Check(CommandLine cli, Boot boot)
-    {
-        Console.Error.WriteLine("Brimlock: check is not available in this build");
-        return 1;
-    }
+    public static int Check(CommandLine cli, Boot boot) => CheckCommand.Run(boot.ContentDir, Console.Out, Console.Error);
 }

@@ -13,7 +13,16 @@ if (cli.StressProgressDir != null) return ProgressStress.Run(cli.StressProgressD
 
 var boot = Boot.Start(cli);
 if (cli.Command == "check") return Boot.Check(cli, boot);
-if (cli.Headless) return HeadlessRun.Run(cli, boot);
+try
+{
+    if (cli.Headless) return HeadlessRun.Run(cli, boot);
+}
+catch (SceneFileException e)
+{
+    // The scene list or the content folder is unusable: say where, once per fault.
+    foreach (var fault in e.Errors) Console.Error.WriteLine(fault);
+    return 2;
+}
 
 Console.Error.WriteLine("Brimlock: the desktop window is not available in this build; use --headless");
 return 3;

@@ -1,7 +1,52 @@
 namespace Brimlock.Game;
 
-/// <summary>The pause menu.</summary>
+/// <summary>
+/// Pauses and resumes a level (Escape or a button) through the time scale and the global audio pause, and
+/// leaves for another scene. Both outlast the scene, so leaving resumes first.
+/// </summary>
 public class pauseMenu : ScriptComponent
 {
+    public SceneObject pauseWindow = null!;
+    /// <summary>The game is paused; the burglar ignores his attack button meanwhile.</summary>
     public bool gamePause;
+    /// <summary>Raised after the game has resumed.</summary>
+    public EventHook setPlay = new();
+    /// <summary>Raised after the game has paused.</summary>
+    public EventHook setPause = new();
+
+    public override void OnFrame()
+    {
+        if (Input.WentDown(Key.Escape)) pauseGame();
+    }
+
+    /// <summary>Pauses, or resumes when paused.</summary>
+    public void pauseGame()
+    {
+        if (gamePause)
+        {
+            playApp();
+            return;
+        }
+        pauseWindow.SetActive(true);
+        World.Time.TimeScale = 0f;
+        World.Audio.GlobalPause = true;
+        gamePause = true;
+        setPause.Invoke();
+    }
+
+    /// <summary>Resumes, whoever had stopped the game.</summary>
+    public void playApp()
+    {
+        pauseWindow.SetActive(false);
+        World.Time.TimeScale = 1f;
+        World.Audio.GlobalPause = false;
+        gamePause = false;
+        setPlay.Invoke();
+    }
+
+    public void changeScene(int SceneID)
+    {
+        playApp();
+        World.LoadScene(SceneID);
+    }
 }

@@ -1,10 +1,322 @@
 namespace Brimlock.Game;
 
-/// <summary>A police officer.</summary>
+/// <summary>
+/// A police officer: patrols on a timed cycle, notices the burglar by touch or by sight, chases him,
+/// beats or shoots him, freezes when he dies or the level ends, and dies when its life bar runs out.
+/// The officer's own object never turns; two child figures show which way it faces.
+/// </summary>
 public class MovePoliceOfficer : ScriptComponent
 {
+    /// <summary>What the line of sight can see: the burglar's layer and the walls that hide him.</summary>
+    public const int SightMask = 192;
+
+    public SceneObject player = null!;
+    public bool endgame;
+    public bool activateRayCast;
+    public string raycastHitName = "";
+    public bool attack;
+    public bool stayPosition;
+    public bool walkBetweenPoints;
+    public bool gunActive;
+    public float waitTime;
+    public float walkTime;
+    public float speed;
+    public float speedRun;
+    public float deltaWaitTime;
+    Vec3 startPos;
+    public float runningTime;
+    bool rightBool;
+    public bool dead;
+    public float distance;
+    public float distanceAttackOff;
+    public SceneObject grandmaL = null!;
+    public SceneObject grandmaR = null!;
+    public SceneObject headL = null!;
+    public SceneObject headR = null!;
+    public Animator animator = null!;
+    public AudioSource scream = null!;
+    public Vec3 dirVec;
+    public NavAgent nav = null!;
+    public float navSpeed;
+    public float navSpeedWalk;
+    public Vec3 startPosGlobal;
+    public SceneObject walkPoint_aim = null!;
+    public bool walkPoints;
+    public List<SceneObject> points = new();
+    int destPoint;
+    bool playerIsDead;
+    bool dontMove;
+    bool gameover;
+    public float bulletSpeed;
+    public Template bullet = null!;
+    public AudioSource gunAudio = null!;
+    public bool shoot;
     public changeLife changeLifeScript = null!;
-    public void playerDead() { }
-    public void levelOver() { }
-    public void isDead() { }
+    public EventHook attackEvent = new();
+    public EventHook attackOffEvent = new();
+    public EventHook beatEvent = new();
+    public EventHook playerDeadEvent = new();
+    public EventHook policeDead = new();
+    public EventHook changeDirection = new();
+    public EventHook shootGunEvent = new();
+
+    static readonly Color SeenLine = new(1f, 0f, 0f);
+
+    /// <summary>Facing +x. The figures say the same; this is what the chase's turn test reads.</summary>
+    internal bool FacesRight => rightBool;
+    /// <summary>Frozen by the burglar's death or by the end of the level.</summary>
+    internal bool IsFrozen => playerIsDead || gameover;
+    internal int NextPoint => destPoint;
+
+    RigidBody Body => Owner.GetComponent<RigidBody>()!;
+
+    public override void OnFirstFrame()
+    {
+        if (endgame) player = World.FindWithTag("Player")!;
+        nav = Owner.GetComponent<NavAgent>()!;
+        nav.Speed = navSpeed;
+        startPos = Owner.LocalPosition;
+        startPosGlobal = Owner.Position;
+        goRight();
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (attack || dead) return;
+        if (other.Owner.Tag != "Player") return;
+        attack = true;
+        runningTime = 0f;
+        animator.SetBool("run", true);
+        if (!dontMove) scream.Play();
+        dontMove = true;
+        attackEvent.Invoke();
+    }
+
+    public override void OnPhysicsStep()
+    {
+        var own = Owner.Position;
+        var target = player.Position;
+        distance = Vec3.Distance(own, target);
+        LookForPlayer(own, target);
+
+        if (dead)
+        {
+            Body.IsKinematic = true;
+            animator.SetBool("dead", true);
+        }
+        else if (playerIsDead || gameover) { }
+        else if (!attack) PatrolStep();
+        else ChaseStep();
+
+        Owner.Rotation = Quaternion.Identity;
+    }
+
+    void LookForPlayer(Vec3 own, Vec3 target)
+    {
+        var direction = target - own;
+        // Standing on the burglar's very spot gives no direction to look along: nothing is hit.
+        if (direction.LengthSquared() < 1e-12f) return;
+        if (World.Physics.Raycast(own, direction, SightMask, out var hit)) Sight(hit.Object, own, target);
+    }
+
+    /// <summary>What the officer makes of the first object on its line of sight.</summary>
+    internal void Sight(SceneObject first, Vec3 own, Vec3 target)
+    {
+        if (first.Tag == "Player")
+        {
+            raycastHitName = first.Name;
+            if (activateRayCast && !gameover) attackFunc();
+            shoot = !(playerIsDead || gameover);
+            if (gunActive) animator.SetBool("shoot", shoot);
+            World.Rendering.DrawLine(own, target, SeenLine);
+        }
+        else
+        {
+            raycastHitName = "nothing";
+            if (gunActive) animator.SetBool("shoot", false);
+            shoot = false;
+            World.Rendering.DrawLine(own, target, Color.White);
+        }
+    }
+
+    void PatrolStep()
+    {
+        nav.Speed = navSpeedWalk;
+        runningTime += Time.DeltaTime;
+        float t = runningTime;
+        float W = waitTime, K = walkTime, D = deltaWaitTime;
+        bool walkDirect = !stayPosition && !walkBetweenPoints && !walkPoints;
+
+        if (InTurnWindow(t, D + W / 6f)) goLeft();
+        if (InTurnWindow(t, D + 2f * W / 6f)) goRight();
+        if (InTurnWindow(t, D + 3f * W / 6f)) goLeft();
+        if (D + W < t && t <= D + W + K)
+        {
+            goRight();
+            if (walkDirect) WalkTo(startPos.X + speed * (t - W - D));
+        }
+        if (InTurnWindow(t, D + W + K + W / 6f)) goLeft();
+        if (InTurnWindow(t, D + W + K + 2f * W / 6f)) goRight();
+        if (InTurnWindow(t, D + W + K + 3f * W / 6f)) goLeft();
+        if (D + 2f * W + K < t && t <= D + 2f * W + 2f * K)
+        {
+            goLeft();
+            if (walkDirect) WalkTo(startPos.X + speed * K - speed * (t - (D + 2f * W + K)));
+        }
+        if (t > D + 2f * W + 2f * K) runningTime = 0f;
+
+        if (walkBetweenPoints) stayInPosition(rightBool ? walkPoint_aim.Position : startPosGlobal);
+        if (walkPoints && !nav.PathPending && nav.RemainingDistance < 0.5f) GoToNextPoint();
+    }
+
+    static bool InTurnWindow(float t, float from) => from < t && t < from + 0.05f;
+
+    void WalkTo(float localX) => Owner.LocalPosition = new Vec3(localX, startPos.Y, startPos.Z);
+
+    void ChaseStep()
+    {
+        nav.Speed = navSpeed;
+        var own = Owner.Position;
+        dirVec = Unit(own - player.Position);
+        if (gunActive)
+        {
+            if (shoot) stayInPosition(own);
+            else GoToPlayer();
+        }
+        else
+        {
+            if (distance > 5.0f) GoToPlayer();
+            else stayInPosition(own);
+            if (distance >= distanceAttackOff && !activateRayCast) stopAttack();
+        }
+
+        if (dirVec.X > 0f)
+        {
+            if (rightBool) changeDirection.Invoke();
+            goLeft();
+        }
+        else if (dirVec.X < 0f)
+        {
+            if (!rightBool) changeDirection.Invoke();
+            goRight();
+        }
+    }
+
+    /// <summary>The unit vector of <paramref name="v"/>, or zero when it is too short to have a direction.</summary>
+    static Vec3 Unit(Vec3 v)
+    {
+        float length = v.Length();
+        return length > 1e-5f ? v / length : Vec3.Zero;
+    }
+
+    public void attackFunc()
+    {
+        if (attack || dead) return;
+        Body.IsKinematic = false;
+        attack = true;
+        runningTime = 0f;
+        animator.SetBool(gunActive ? "shoot" : "run", true);
+        if (!dontMove) scream.Play();
+        dontMove = true;
+        attackEvent.Invoke();
+    }
+
+    public void stopAttack()
+    {
+        if (!attack) return;
+        Body.IsKinematic = true;
+        attack = false;
+        runningTime = 0f;
+        animator.SetBool("run", false);
+        attackOffEvent.Invoke();
+    }
+
+    public void isDead()
+    {
+        dead = true;
+        Owner.GetComponent<CapsuleCollider>()!.Enabled = false;
+        Owner.GetComponent<SphereCollider>()!.Enabled = false;
+        policeDead.Invoke();
+        stayInPosition(Owner.Position);
+        if (endgame) StartRoutine(deleteEnemy());
+    }
+
+    public void playerDead()
+    {
+        try { animator.SetBool("playerDead", true); }
+        catch (Exception)
+        {
+            // Officers without a figure to animate must still freeze.
+        }
+        playerIsDead = true;
+        Body.IsKinematic = true;
+        playerDeadEvent.Invoke();
+        navSpeed = 0f;
+        speed = 0f;
+        speedRun = 0f;
+        shoot = false;
+        if (gunActive) animator.SetBool("shoot", false);
+    }
+
+    public void levelOver()
+    {
+        gameover = true;
+        stayInPosition(Owner.Position);
+        Body.IsKinematic = true;
+    }
+
+    public void startBeat()
+    {
+        beatEvent.Invoke();
+        var life = player.GetComponent<ChangeLifePlayer>();
+        if (life != null) life.damage(20f);
+    }
+
+    public void shootGun()
+    {
+        var shot = World.Instantiate(bullet, Owner.Position);
+        shot.GetComponent<bulletFunction>()!.aimPos = player.Position;
+        gunAudio.Play();
+        shot.GetComponent<RigidBody>()!.AddImpulse(Unit(-dirVec) * bulletSpeed);
+        shootGunEvent.Invoke();
+    }
+
+    void stayInPosition(Vec3 aimPosition)
+    {
+        nav.Destination = aimPosition;
+        Owner.Rotation = Quaternion.Identity;
+    }
+
+    void goRight()
+    {
+        rightBool = true;
+        grandmaL.SetActive(false);
+        grandmaR.SetActive(true);
+    }
+
+    void goLeft()
+    {
+        rightBool = false;
+        grandmaR.SetActive(false);
+        grandmaL.SetActive(true);
+    }
+
+    void GoToPlayer()
+    {
+        nav.Destination = player.Position;
+        Owner.Rotation = Quaternion.Identity;
+    }
+
+    void GoToNextPoint()
+    {
+        if (points.Count == 0 || attack) return;
+        nav.Destination = points[destPoint].Position;
+        destPoint = (destPoint + 1) % points.Count;
+    }
+
+    IEnumerator<Wait?> deleteEnemy()
+    {
+        yield return Wait.Seconds(5f);
+        Owner.Destroy();
+    }
 }

@@ -1,0 +1,369 @@
+using System.Text.RegularExpressions;
+
+namespace Brimlock.Core;
+
+/// <summary>Where content files come from: a folder on disk, or files held in memory (tests, tools).</summary>
+public interface IContentFiles
+{
+    /// <summary>Every file, as a path relative to the content root with '/' separators.</summary>
+    IEnumerable<string> List();
+    bool Exists(string relativePath);
+    byte[] Read(string relativePath);
+    /// <summary>How a file is named in error lines, e.g. "content/scenes/level03.json".</summary>
+    string Display(string relativePath);
+}
+
+public sealed class DirectoryContent : IContentFiles
+{
+    readonly string _root;
+    readonly string _display;
+
+    public DirectoryContent(string root, string? displayRoot = null)
+    {
+        _root = Path.GetFullPath(root);
+        if (displayRoot == null)
+        {
+            var rel = Path.GetRelativePath(Environment.CurrentDirectory, _root);
+            displayRoot = rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? _root : rel;
+        }
+        _display = displayRoot.Replace('\\', '/').TrimEnd('/');
+    }
+
+    public string Root => _root;
+
+    public IEnumerable<string> List() =>
+        Directory.Exists(_root)
+            ? Directory.EnumerateFiles(_root, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(_root, f).Replace('\\', '/')).Order(StringComparer.Ordinal)
+            : Enumerable.Empty<string>();
+
+    public bool Exists(string relativePath) => File.Exists(Path.Combine(_root, relativePath));
+    public byte[] Read(string relativePath) => File.ReadAllBytes(Path.Combine(_root, relativePath));
+    public string Display(string relativePath) => _display + "/" + relativePath;
+}
+
+public sealed class MemoryContent : IContentFiles
+{
+    readonly SortedDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+    readonly string _display;
+
+    public MemoryContent(string displayRoot = "content") { _display = displayRoot; }
+
+    public MemoryContent Add(string relativePath, string text)
+    {
+        _files[relativePath] = System.Text.Encoding.UTF8.GetBytes(text);
+        return this;
+    }
+
+    public IEnumerable<string> List() => _files.Keys;
+    public bool Exists(string relativePath) => _files.ContainsKey(relativePath);
+    public byte[] Read(string relativePath) => _files[relativePath];
+    public string Display(string relativePath) => _display + "/" + relativePath;
+}
+
+/// <summary>What checking a file found: its own faults, and the other files it used.</summary>
+internal sealed class DocState
+{
+    public required string Name;
+    public required Faults Faults;
+    public bool InProgress;
+    public Plan? Plan;
+    public object? Asset;
+    public readonly List<DocState> Uses = new();
+    /// <summary>Templates named in fields, checked after the file itself.</summary>
+    public readonly List<(string Name, JNode At)> Named = new();
+}
+
+/// <summary>The result of checking every content file.</summary>
+public sealed record CheckReport(IReadOnlyList<SceneFileError> Errors, int Files, int Scenes, int Templates, int Assets)
+{
+    public bool Ok => Errors.Count == 0;
+    public string Summary => $"{Files} content files checked ({Scenes} scenes, {Templates} templates, {Assets} assets): no faults";
+}
+
+/// <summary>
+/// The game's content: scene and template files, assets and the scene list, read once and shared. Every file is
+/// checked in full when first used; a file with faults never builds anything and raises one
+/// <see cref="SceneFileException"/> listing every fault. Names look like "scenes/level03", "templates/bullet",
+/// "materials/wall": the folder under the content root and the file name without ".json".
+/// </summary>
+public sealed class ContentSet
+{
+    public const string SceneListFile = "scenes.json";
+    static readonly Regex NamePattern = new("^[A-Za-z0-9_-]+(/[A-Za-z0-9_-]+)+$", RegexOptions.CultureInvariant);
+
+    readonly Dictionary<string, DocState> _docs = new(StringComparer.Ordinal);
+    readonly Dictionary<string, FileTemplate> _templates = new(StringComparer.Ordinal);
+    readonly List<string> _stack = new();
+
+    public ContentSet(IContentFiles files, ComponentRegistry registry)
+    {
+        Files = files;
+        Registry = registry;
+    }
+
+    public ContentSet(string directory, ComponentRegistry registry) : this(new DirectoryContent(directory), registry) { }
+
+    public IContentFiles Files { get; }
+    public ComponentRegistry Registry { get; }
+
+    // ---------------- what the game uses ----------------
+
+    /// <summary>Reads scenes.json ({"0": "scenes/menu", ...}) into the game's scene list of file scenes.</summary>
+    public SceneList LoadSceneList()
+    {
+        var f = new Faults(Files.Display(SceneListFile));
+        var list = new SceneList();
+        if (!Files.Exists(SceneListFile))
+        {
+            f.At(1, 1, "$", $"there is no scene list '{SceneListFile}' in the content folder");
+            throw new SceneFileException(f.List);
+        }
+        var root = JsonTree.Parse(Files.Read(SceneListFile), f);
+        if (root != null && root.Kind != JKind.Object) f.At(root, "the scene list is an object of scene numbers and scene names, like {\"0\": \"scenes/menu\"}");
+        else if (root != null)
+            foreach (var p in root.Props!)
+            {
+                if (!int.TryParse(p.Key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number))
+                {
+                    f.AtKey(p, $"'{p.Key}' is not a scene number (0, 1, 2...)");
+                    continue;
+                }
+                if (p.Value.Kind != JKind.String) { f.At(p.Value, $"scene {number} expects a scene name like \"scenes/level00\", not {p.Value.Describe()}"); continue; }
+                if (CheckName(p.Value.Text!, "scenes", "scene", p.Value, f)) list.Add(number, new FileScene(this, p.Value.Text!));
+            }
+        if (f.Any) throw new SceneFileException(f.List);
+        return list;
+    }
+
+    public ISceneSource Scene(string name) => new FileScene(this, name);
+
+    /// <summary>A template by name, for code that makes objects from one; its faults show when it is first built.</summary>
+    public Template Template(string name)
+    {
+        if (!_templates.TryGetValue(name, out var t)) _templates[name] = t = new FileTemplate(this, name);
+        return t;
+    }
+
+    /// <summary>A shared asset by name ("materials/glass", "animations/officer").</summary>
+    public T Asset<T>(string name) where T : class
+    {
+        var kind = DataTypes.AssetKind(typeof(T)) ?? throw new ArgumentException($"{typeof(T).Name} is not an asset type");
+        var f = new Faults(Files.Display(name + ".json"));
+        if (!CheckName(name, kind.Folder, kind.Noun, null, f)) throw new SceneFileException(f.List);
+        var state = Doc(name);
+        if (state.Asset == null) throw new SceneFileException(state.Faults.List);
+        return (T)state.Asset;
+    }
+
+    internal Plan RequirePlan(string name, string noun)
+    {
+        var f = new Faults(Files.Display(name + ".json"));
+        string folder = noun == "scene" ? "scenes" : "templates";
+        if (!CheckName(name, folder, noun, null, f)) throw new SceneFileException(f.List);
+        var state = Doc(name);
+        if (state.Plan != null) return state.Plan;
+        var all = new List<SceneFileError>();
+        Gather(state, all, new HashSet<DocState>());
+        throw new SceneFileException(all);
+    }
+
+    static void Gather(DocState s, List<SceneFileError> into, HashSet<DocState> seen)
+    {
+        if (!seen.Add(s)) return;
+        into.AddRange(s.Faults.List);
+        foreach (var u in s.Uses) Gather(u, into, seen);
+    }
+
+    // ---------------- check ----------------
+
+    /// <summary>Checks the scene list and every scene, template and asset file; collects every fault.</summary>
+    public CheckReport CheckAll()
+    {
+        var errors = new List<SceneFileError>();
+        int files = 0, scenes = 0, templates = 0, assets = 0;
+        if (Files.Exists(SceneListFile))
+        {
+            files++;
+            try { LoadSceneList(); }
+            catch (SceneFileException e) { errors.AddRange(e.Errors); }
+        }
+        else errors.Add(new SceneFileError(Files.Display(SceneListFile), 1, 1, "$", $"there is no scene list '{SceneListFile}' in the content folder", Array.Empty<string>()));
+        foreach (var file in Files.List())
+        {
+            if (!file.EndsWith(".json", StringComparison.Ordinal)) continue;
+            int slash = file.IndexOf('/');
+            if (slash < 0) continue;
+            string folder = file[..slash];
+            if (folder is not ("scenes" or "templates") && DataTypes.AssetKindOfFolder(folder) == null) continue;
+            string name = file[..^5];
+            files++;
+            if (folder == "scenes") scenes++; else if (folder == "templates") templates++; else assets++;
+            var f = new Faults(Files.Display(file));
+            if (!CheckName(name, folder, folder, null, f)) { errors.AddRange(f.List); continue; }
+            errors.AddRange(Doc(name).Faults.List);
+        }
+        return new CheckReport(errors, files, scenes, templates, assets);
+    }
+
+    /// <summary>Names of every template file, for tools and tests that go through them all.</summary>
+    public IEnumerable<string> TemplateNames() => NamesIn("templates");
+
+    IEnumerable<string> NamesIn(string folder) =>
+        Files.List().Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal) && p.EndsWith(".json", StringComparison.Ordinal)).Select(p => p[..^5]);
+
+    // ---------------- used while checking files ----------------
+
+    /// <summary>Checks a file once; later calls give the same result.</summary>
+    DocState Doc(string name)
+    {
+        if (_docs.TryGetValue(name, out var s)) return s;
+        string file = name + ".json";
+        s = new DocState { Name = name, Faults = new Faults(Files.Display(file)), InProgress = true };
+        _docs[name] = s;
+        _stack.Add(name);
+        try
+        {
+            JNode? root = null;
+            if (!Files.Exists(file)) s.Faults.At(1, 1, "$", $"there is no file '{file}' in the content folder");
+            else
+            {
+                try { root = JsonTree.Parse(Files.Read(file), s.Faults); }
+                catch (IOException e) { s.Faults.At(1, 1, "$", $"cannot read the file: {e.Message}"); }
+                catch (UnauthorizedAccessException e) { s.Faults.At(1, 1, "$", $"cannot read the file: {e.Message}"); }
+            }
+            if (root != null)
+            {
+                string folder = name[..name.IndexOf('/')];
+                string baseName = name[(name.LastIndexOf('/') + 1)..];
+                if (folder == "scenes")
+                {
+                    var plan = DocCompiler.CompileScene(this, s.Faults, s, root);
+                    if (!s.Faults.Any) s.Plan = plan;
+                }
+                else if (folder == "templates")
+                {
+                    var plan = DocCompiler.CompileTemplate(this, s.Faults, s, root, baseName);
+                    if (!s.Faults.Any) s.Plan = plan;
+                }
+                else if (DataTypes.AssetKindOfFolder(folder) is { } kind)
+                {
+                    var reader = new ValueReader(this, s.Faults, s, null);
+                    var asset = reader.ReadData(kind.Type, root, baseName);
+                    if (!s.Faults.Any) s.Asset = asset;
+                }
+            }
+        }
+        finally
+        {
+            s.InProgress = false;
+            _stack.RemoveAt(_stack.Count - 1);
+        }
+        // Templates named in fields are checked once this file is laid out, so two templates may name each other.
+        foreach (var (tname, at) in s.Named)
+        {
+            if (_docs.TryGetValue(tname, out var t) && t.InProgress) continue;
+            t = Doc(tname);
+            if (!s.Uses.Contains(t)) s.Uses.Add(t);
+            if (t.Plan == null) s.Faults.At(at, $"template '{tname}' has faults (listed under its own file)");
+        }
+        if (s.Faults.Any) s.Plan = null;
+        return s;
+    }
+
+    bool CheckName(string name, string folder, string noun, JNode? at, Faults f)
+    {
+        if (NamePattern.IsMatch(name) && name.StartsWith(folder + "/", StringComparison.Ordinal)) return true;
+        string msg = $"'{name}' is not a {noun} name: write \"{folder}/name\" (letters, digits, '-', '_' and '/')";
+        if (at != null) f.At(at, msg); else f.At(1, 1, "$", msg);
+        return false;
+    }
+
+    bool Exists(string name, string folder, string noun, JNode at, Faults f)
+    {
+        if (!CheckName(name, folder, noun, at, f)) return false;
+        if (Files.Exists(name + ".json")) return true;
+        f.Unknown(at, noun, name, "", NamesIn(folder));
+        return false;
+    }
+
+    /// <summary>A template laid out inside another file: it must be whole, and must not contain the file using it.</summary>
+    internal Plan? UseTemplateAsPart(string name, JNode at, Faults f, DocState user) => UsePart(name, "templates", "template", at, f, user);
+
+    internal Plan? UseBaseScene(string name, JNode at, Faults f, DocState user) => UsePart(name, "scenes", "scene", at, f, user);
+
+    Plan? UsePart(string name, string folder, string noun, JNode at, Faults f, DocState user)
+    {
+        if (!Exists(name, folder, noun, at, f)) return null;
+        if (_docs.TryGetValue(name, out var s) && s.InProgress)
+        {
+            int from = _stack.IndexOf(name);
+            var cycle = string.Join(" -> ", _stack.Skip(from).Append(name));
+            f.At(at, $"{noun} cycle: {cycle}");
+            return null;
+        }
+        s = Doc(name);
+        if (!user.Uses.Contains(s)) user.Uses.Add(s);
+        if (s.Plan == null) f.At(at, $"{noun} '{name}' has faults (listed under its own file)");
+        return s.Plan;
+    }
+
+    /// <summary>A template named in a field: built later, so it may even be the file being checked.</summary>
+    internal Template? UseTemplateByName(string name, JNode at, Faults f, DocState user)
+    {
+        if (!Exists(name, "templates", "template", at, f)) return null;
+        user.Named.Add((name, at));
+        return Template(name);
+    }
+
+    internal object? UseAsset((string Folder, Type Type, string Noun) kind, string name, JNode at, Faults f, DocState user)
+    {
+        if (!Exists(name, kind.Folder, kind.Noun, at, f)) return null;
+        var s = Doc(name);
+        if (!user.Uses.Contains(s)) user.Uses.Add(s);
+        if (s.Asset == null) f.At(at, $"{kind.Noun} '{name}' has faults (listed under its own file)");
+        return s.Asset;
+    }
+}
+
+/// <summary>A scene read from a file; the world calls <see cref="Build"/> for every load.</summary>
+public sealed class FileScene : ISceneSource
+{
+    readonly ContentSet _content;
+
+    internal FileScene(ContentSet content, string assetName)
+    {
+        _content = content;
+        AssetName = assetName;
+        Name = assetName[(assetName.LastIndexOf('/') + 1)..];
+    }
+
+    public string Name { get; }
+    /// <summary>"scenes/level03".</summary>
+    public string AssetName { get; }
+
+    public IReadOnlyList<SceneObject> Build(World world)
+    {
+        var plan = _content.RequirePlan(AssetName, "scene");
+        var objects = PlanBuilder.Build(plan);
+        var roots = new SceneObject[plan.Roots.Count];
+        for (int i = 0; i < roots.Length; i++) roots[i] = objects[plan.Roots[i]];
+        return roots;
+    }
+}
+
+/// <summary>A template read from a file; <see cref="World.Instantiate(Template, Vec3)"/> builds fresh copies.</summary>
+public sealed class FileTemplate : Template
+{
+    readonly ContentSet _content;
+    readonly string _name;
+
+    internal FileTemplate(ContentSet content, string name)
+    {
+        _content = content;
+        _name = name;
+    }
+
+    public override string Name => _name;
+
+    public override SceneObject Build(World world) => PlanBuilder.Build(_content.RequirePlan(_name, "template"))[0];
+}

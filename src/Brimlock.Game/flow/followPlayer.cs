@@ -1,0 +1,81 @@
+namespace Brimlock.Game;
+
+/// <summary>
+/// The level camera. It holds still for the first two seconds, then glides after the burglar every physics step,
+/// 7 units behind him along z at its starting height. Holding "space", touching the screen or a beating narrows
+/// the view to half its size for two seconds after the last trigger. The safe view parks it on a fixed spot.
+/// </summary>
+public class followPlayer : ScriptComponent
+{
+    const float BehindZ = 7f;
+    const float HoldSeconds = 2f;
+    const float CloseUpSeconds = 2f;
+
+    public SceneObject playerObj = null!;
+    Vec3 startPos;
+    public Vec3 tresorPos;
+    public Vec2 maxX;
+    public Vec2 maxZ;
+    /// <summary>The close-up is on.</summary>
+    public bool beat;
+    /// <summary>The orthographic size to return to.</summary>
+    public float startCamSize;
+    /// <summary>How long the close-up still lasts.</summary>
+    public float beatTime;
+    bool block;
+    Camera cam = null!;
+
+    public override void OnFirstFrame()
+    {
+        cam = GetComponent<Camera>()!;
+        startCamSize = cam.OrthographicSize;
+        startPos = Owner.Position;
+        block = true;
+        StartRoutine(blockingTime());
+    }
+
+    IEnumerator<Wait?> blockingTime()
+    {
+        yield return Wait.Seconds(HoldSeconds);
+        // Also ends a safe view that began during the hold: following resumes.
+        block = false;
+    }
+
+    public override void OnPhysicsStep()
+    {
+        float s = Time.DeltaTime;
+        if (!block)
+        {
+            var p = playerObj.Position;
+            var target = new Vec3(p.X, startPos.Y, p.Z - BehindZ);
+            // Positions as vectors from the world origin: the direction turns and the length moves by the fraction.
+            Owner.Position = MathUtil.Slerp(Owner.Position, target, 2f * s);
+        }
+
+        if (Input.IsKeyHeld(Key.Space) || Input.TouchCount > 0)
+        {
+            beat = true;
+            beatTime = CloseUpSeconds;
+        }
+
+        cam.OrthographicSize = beat
+            ? MathUtil.Lerp(cam.OrthographicSize, startCamSize * 0.5f, s)
+            : MathUtil.Lerp(cam.OrthographicSize, startCamSize, s * 0.7f);
+
+        beatTime = MathF.Max(0f, beatTime - s);
+        if (beatTime < 0.01f) beat = false;
+    }
+
+    public void startBeating()
+    {
+        beatTime = CloseUpSeconds;
+        beat = true;
+    }
+
+    /// <summary>The safe view: stop following and stand on <see cref="tresorPos"/> at once.</summary>
+    public void activateTresor()
+    {
+        block = true;
+        Owner.Position = tresorPos;
+    }
+}

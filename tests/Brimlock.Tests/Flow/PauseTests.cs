@@ -1,0 +1,111 @@
+using Brimlock.Game;
+using Brimlock.Tests.Services;
+
+namespace Brimlock.Tests.Flow;
+
+public class PauseTests
+{
+    readonly HeadlessDevice device = new();
+    readonly World w;
+    readonly HeadlessHost host;
+    readonly SceneObject window;
+    readonly pauseMenu pause;
+    readonly List<string> journal = new();
+
+    public PauseTests()
+    {
+        var scenes = new SceneList();
+        scenes.Add(4, new CodeScene("next", _ => new[] { new SceneObject("next scene") }));
+        w = new World(new WorldOptions { Device = device, Scenes = scenes });
+        host = new HeadlessHost(w, 0.02f);
+        window = w.CreateObject("PauseWindow");
+        window.SetActive(false);
+        pause = (pauseMenu)w.CreateObject("Pause").AddComponent(new pauseMenu { pauseWindow = window });
+        pause.setPause.Add(() => journal.Add("pause"));
+        pause.setPlay.Add(() => journal.Add("play"));
+    }
+
+    (bool Window, float Scale, bool Audio, bool Paused) State() => (window.ActiveSelf, w.Time.TimeScale, w.Audio.GlobalPause, pause.gamePause);
+
+    [Fact]
+    public void Escape_pauses_and_the_next_escape_resumes()
+    {
+        host.Input = new InputScript().Hold(3, Key.Escape).Release(4, Key.Escape).Hold(8, Key.Escape);
+        host.Run(5);
+        Assert.Equal((true, 0f, true, true), State());
+        Assert.Equal(new[] { "pause" }, journal);
+        host.Run(5);
+        Assert.Equal((false, 1f, false, false), State());
+        Assert.Equal(new[] { "pause", "play" }, journal);
+    }
+
+    [Fact]
+    public void Resuming_while_running_still_hides_the_window_and_reports()
+    {
+        window.SetActive(true);
+        pause.playApp();
+        Assert.Equal((false, 1f, false, false), State());
+        Assert.Equal(new[] { "play" }, journal);
+    }
+
+    [Fact]
+    public void Resuming_overrides_another_writer_s_time_scale()
+    {
+        var m = ManagerCopy.Spawn(w);
+        host.Step();
+        m.Voting.startRating();
+        Assert.Equal(0f, w.Time.TimeScale);
+        pause.playApp();
+        Assert.Equal(1f, w.Time.TimeScale);
+    }
+
+    [Fact]
+    public void In_a_scene_that_also_quits_on_escape_one_press_does_both()
+    {
+        w.CreateObject("Global").AddComponent<GlobalFunction>();
+        host.Input = new InputScript().Hold(2, Key.Escape);
+        host.Run(2);
+        Assert.True(pause.gamePause);
+        Assert.True(device.QuitCalled);
+    }
+
+    [Fact]
+    public void Changing_scene_resumes_first_and_announcing_one_leaves_the_pause_alone()
+    {
+        pause.pauseGame();
+        pause.changeScene(4);
+        Assert.Equal((false, 1f, false, false), State());
+        host.Step();
+        Assert.Equal(4, w.ActiveScene.Number);
+
+        w.Time.TimeScale = 0f;
+        var next = w.CreateObject("Next").AddComponent<NextScene>();
+        next.startNextScene.Add(() => journal.Add($"announced in scene {w.ActiveScene.Number}"));
+        next.goToScene(4);
+        Assert.Equal("announced in scene 4", journal[^1]);
+        host.Step();
+        Assert.Equal(0f, w.Time.TimeScale);
+        Assert.True(w.FindObject("next scene").Alive());
+        Assert.False(next.Alive());
+    }
+
+    [Theory]
+    [InlineData("https://brimlock.example/", true)]
+    [InlineData("http://brimlock.example/about", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("calc.exe", false)]
+    [InlineData("", false)]
+    public void The_homepage_opens_only_web_addresses(string link, bool opened)
+    {
+        w.CreateObject("Home").AddComponent(new openHomepage { link = link });
+        w.FindFirst<openHomepage>()!.openLink();
+        Assert.Equal(opened ? new[] { link } : Array.Empty<string>(), device.OpenedLinks);
+    }
+
+    [Fact]
+    public void The_quit_button_quits()
+    {
+        w.CreateObject("Quit").AddComponent<exitGame>().closeGame();
+        Assert.True(device.QuitCalled);
+    }
+}
