@@ -5,7 +5,10 @@ var all = new (string Name, Action Run)[]
 {
     ("frame", FrameLoopBench.Run),
     ("player", PlayerBench.Run),
+    ("sceneload", SceneLoadBench.Run),
     ("opponents", OpponentsBench.Run),
+    ("animation", AnimationBench.Run),
+    ("draw", DrawBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

@@ -18,6 +18,9 @@ public static class GameScenes
                 new SceneFileError(Path.Combine(contentDir, ContentSet.SceneListFile), 1, 1, "$",
                     $"the content folder '{contentDir}' does not exist; run from the source tree or pass --content DIR", Array.Empty<string>()),
             });
-        return Content(contentDir).LoadSceneList();
+        var list = Content(contentDir).LoadSceneList();
+        // The desktop demo is built in code; it shows what the host draws and plays.
+        list.Add(DemoScene.Number, new CodeScene("desktop demo", DemoScene.Build));
+        return list;
     }
 }

@@ -16,6 +16,7 @@ if (cli.Command == "check") return Boot.Check(cli, boot);
 try
 {
     if (cli.Headless) return HeadlessRun.Run(cli, boot);
+    return Brimlock.Desktop.DesktopHost.Run(cli, boot);
 }
 catch (SceneFileException e)
 {
@@ -23,6 +24,3 @@ catch (SceneFileException e)
     foreach (var fault in e.Errors) Console.Error.WriteLine(fault);
     return 2;
 }
-
-Console.Error.WriteLine("Brimlock: the desktop window is not available in this build; use --headless");
-return 3;

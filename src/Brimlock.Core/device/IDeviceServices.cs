@@ -8,6 +8,8 @@ public interface IDeviceServices
     void Quit();
     void Vibrate();
     string VersionText { get; }
+    /// <summary>Writes the frame being drawn, as a 24-bit RGB PNG at screen resolution, to <paramref name="path"/> once it is drawn.</summary>
+    void CaptureScreen(string path);
 }
 
 /// <summary>The device of the headless host: it records what was asked and opens nothing.</summary>
@@ -25,8 +27,12 @@ public sealed class HeadlessDevice : IDeviceServices
         return true;
     }
 
+    /// <summary>Captures asked for; nothing is drawn headless, so no file is written.</summary>
+    public List<string> Captures { get; } = new();
+
     public void Quit() => QuitCalled = true;
     public void Vibrate() => VibrateCount++;
+    public void CaptureScreen(string path) => Captures.Add(path);
 }
 
 public static class LinkPolicy

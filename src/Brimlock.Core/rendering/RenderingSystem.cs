@@ -1,6 +1,9 @@
 namespace Brimlock.Core;
 
-/// <summary>Keeps the lists the host draws from: visible renderers, lights, cameras and this frame's debug lines.</summary>
+/// <summary>
+/// Keeps the lists the host draws from: visible renderers, lights, cameras and this frame's debug lines. Adding
+/// and removing is constant time (the last entry fills the gap), so lists are in no particular order.
+/// </summary>
 public sealed class RenderingSystem
 {
     readonly World _world;
@@ -13,6 +16,8 @@ public sealed class RenderingSystem
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Light> Lights => _lights;
+    /// <summary>Active cameras in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
     /// <summary>Debug lines drawn this frame; cleared after the frame's drawing.</summary>
     public IReadOnlyList<DebugLine> DebugLines => _lines;
     /// <summary>Ambient light of the loaded scene.</summary>
@@ -31,8 +36,30 @@ public sealed class RenderingSystem
         }
     }
 
-    internal void SetVisible(MeshRenderer r, bool on) { if (on) _renderers.Add(r); else _renderers.Remove(r); }
-    internal void SetLight(Light l, bool on) { if (on) _lights.Add(l); else _lights.Remove(l); }
+    internal void SetVisible(MeshRenderer r, bool on)
+    {
+        if (on) { if (r.RenderIndex < 0) { r.RenderIndex = _renderers.Count; _renderers.Add(r); } return; }
+        int i = r.RenderIndex;
+        if (i < 0) return;
+        var last = _renderers[^1];
+        _renderers[i] = last;
+        last.RenderIndex = i;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        r.RenderIndex = -1;
+    }
+
+    internal void SetLight(Light l, bool on)
+    {
+        if (on) { if (l.RenderIndex < 0) { l.RenderIndex = _lights.Count; _lights.Add(l); } return; }
+        int i = l.RenderIndex;
+        if (i < 0) return;
+        var last = _lights[^1];
+        _lights[i] = last;
+        last.RenderIndex = i;
+        _lights.RemoveAt(_lights.Count - 1);
+        l.RenderIndex = -1;
+    }
+
     internal void SetCamera(Camera c, bool on) { if (on) _cameras.Add(c); else _cameras.Remove(c); }
 
     public void DrawLine(Vec3 from, Vec3 to, Color color) => _lines.Add(new DebugLine(from, to, color));

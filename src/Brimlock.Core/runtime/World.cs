@@ -503,6 +503,7 @@ public sealed partial class World
 
         Routines.RunFramePass();
         Animation.Update(scaled);
+        Audio.Update(deltaTime);
         draw?.Invoke();
         Rendering.ClearDebugLines();
         Routines.RunEndOfFramePass();

@@ -108,6 +108,9 @@ internal sealed class ComponentInfo
                 var m = new Member(p);
                 if (m.CanWrite) Members[p.Name] = m;
             }
+            // Their hooks (a button's onClick, a slider's onValueChanged) are fields, bound like a script's.
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (f.FieldType == typeof(EventHook)) Members[f.Name] = new Member(f);
         }
         if (IsGameScript) _operations = FindOperations(type);
     }
@@ -153,6 +156,8 @@ internal sealed class ComponentInfo
     public static bool IsArgumentType(Type t) =>
         t == typeof(int) || t == typeof(float) || t == typeof(bool) || t == typeof(string) ||
         t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
+
+    public static string WithArticle(string noun) => ("aeiouAEIOU".Contains(noun[0]) ? "an " : "a ") + noun;
 
     public static string ArgumentTypeName(Type t) =>
         t == typeof(int) ? "int" : t == typeof(float) ? "float" : t == typeof(bool) ? "bool" : t == typeof(string) ? "string" :

@@ -94,6 +94,7 @@ public sealed class ContentSet
     readonly Dictionary<string, DocState> _docs = new(StringComparer.Ordinal);
     readonly Dictionary<string, FileTemplate> _templates = new(StringComparer.Ordinal);
     readonly List<string> _stack = new();
+    readonly Dictionary<(ComponentInfo, Member, object?), string?> _probes = new();
 
     public ContentSet(IContentFiles files, ComponentRegistry registry)
     {
@@ -129,7 +130,7 @@ public sealed class ContentSet
                     continue;
                 }
                 if (p.Value.Kind != JKind.String) { f.At(p.Value, $"scene {number} expects a scene name like \"scenes/level00\", not {p.Value.Describe()}"); continue; }
-                if (CheckName(p.Value.Text!, "scenes", "scene", p.Value, f)) list.Add(number, new FileScene(this, p.Value.Text!));
+                if (Exists(p.Value.Text!, "scenes", "scene", p.Value, f)) list.Add(number, new FileScene(this, p.Value.Text!));
             }
         if (f.Any) throw new SceneFileException(f.List);
         return list;
@@ -270,6 +271,14 @@ public sealed class ContentSet
         return s;
     }
 
+    /// <summary>What an engine part said when given a value (null: it took it), asked once per value.</summary>
+    internal string? ProbeCache(ComponentInfo info, Member member, object? value, Func<ComponentInfo, Member, object?, string?> probe)
+    {
+        var key = (info, member, value);
+        if (!_probes.TryGetValue(key, out var r)) _probes[key] = r = probe(info, member, value);
+        return r;
+    }
+
     bool CheckName(string name, string folder, string noun, JNode? at, Faults f)
     {
         if (NamePattern.IsMatch(name) && name.StartsWith(folder + "/", StringComparison.Ordinal)) return true;
@@ -347,6 +356,7 @@ public sealed class FileScene : ISceneSource
         var objects = PlanBuilder.Build(plan);
         var roots = new SceneObject[plan.Roots.Count];
         for (int i = 0; i < roots.Length; i++) roots[i] = objects[plan.Roots[i]];
+        if (plan.Ambient is { } ambient) world.Rendering.Ambient = ambient;
         return roots;
     }
 }

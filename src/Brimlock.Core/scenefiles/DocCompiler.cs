@@ -11,7 +11,7 @@ internal sealed class DocCompiler
 {
     static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides", "hooks" };
     static readonly string[] PatchKeys = { "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "hooks" };
-    static readonly string[] SceneKeys = { "extends", "objects", "overrides", "hooks" };
+    static readonly string[] SceneKeys = { "extends", "objects", "overrides", "hooks", "ambient" };
 
     readonly ContentSet _content;
     readonly Faults _f;
@@ -60,9 +60,12 @@ internal sealed class DocCompiler
                 {
                     foreach (var n in basePlan.Nodes) c._plan.Nodes.Add(n.CopyShifted(0, n.Parent));
                     c._plan.Roots.AddRange(basePlan.Roots);
+                    c._plan.Ambient = basePlan.Ambient;
                 }
             }
         }
+        if (root.Get("ambient") is { } ambient && c._values.Read(typeof(Color), ambient, "\"ambient\"") is ConstValue amb)
+            c._plan.Ambient = (Color)amb.Value!;
         if (root.Get("objects") is { } objects)
         {
             if (objects.Kind != JKind.Array) f.At(objects, $"\"objects\" expects a list of objects, not {objects.Describe()}");
@@ -114,7 +117,8 @@ internal sealed class DocCompiler
                 _plan.Nodes.Add(src.CopyShifted(index, k == 0 ? parent : src.Parent + index));
             }
             if (parent >= 0) _plan.Nodes[parent].Children.Add(index);
-            if (name != null) _plan.Nodes[index].Name = name;
+            // A template file's top object takes the file's name, even when it is a variant of another template.
+            if ((name ?? defaultName) is { } rename) _plan.Nodes[index].Name = rename;
         }
         else
         {
@@ -273,17 +277,22 @@ internal sealed class DocCompiler
     /// <summary>Engine parts may refuse a value in their setters (a property that needs a world); find that now, not while building.</summary>
     void Probe(ComponentInfo info, Member member, object? value, JNode at)
     {
-        try
+        var refusal = _content.ProbeCache(info, member, value, static (info, member, value) =>
         {
-            var c = (Component)Activator.CreateInstance(info.Type)!;
-            new SceneObject("probe").AddComponent(c);
-            member.Set(c, value);
-        }
-        catch (Exception e)
-        {
-            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-            _f.At(at, $"{info.Name}.{member.Name} cannot be set in a file: {inner.Message}");
-        }
+            try
+            {
+                var c = (Component)Activator.CreateInstance(info.Type)!;
+                new SceneObject("probe").AddComponent(c);
+                member.Set(c, value);
+                return null;
+            }
+            catch (Exception e)
+            {
+                var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+                return inner.Message;
+            }
+        });
+        if (refusal != null) _f.At(at, $"{info.Name}.{member.Name} cannot be set in a file: {refusal}");
     }
 
     /// <summary>"hooks": [ { "on": "path:Type.hook", "call": [bindings] } ]: bindings added after the ones already there.</summary>
@@ -374,7 +383,7 @@ internal sealed class DocCompiler
             }
             if (method == null)
             {
-                var takes = ops.Select(m => m.GetParameters()).Select(ps => ps.Length == 0 ? "no argument" : "a " + ComponentInfo.ArgumentTypeName(ps[0].ParameterType));
+                var takes = ops.Select(m => m.GetParameters()).Select(ps => ps.Length == 0 ? "no argument" : ComponentInfo.WithArticle(ComponentInfo.ArgumentTypeName(ps[0].ParameterType)));
                 _f.At(arg, $"operation '{opName}' of {target.Info.Name} takes {string.Join(" or ", takes.Distinct())}, not {arg.Describe()}");
                 return null;
             }

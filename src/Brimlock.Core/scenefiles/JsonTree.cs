@@ -99,6 +99,14 @@ internal static class JsonTree
         var span = new ReadOnlySpan<byte>(bytes, start, bytes.Length - start);
         var lines = new LineTable(bytes, start);
         var reader = new Utf8JsonReader(span, Options);
+        var duplicates = new List<(JNode Value, int Line, int Column)>();
+        bool blank = true;
+        foreach (var b in span) if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) { blank = false; break; }
+        if (blank)
+        {
+            faults.At(1, 1, "$", "invalid JSON: the file is empty");
+            return null;
+        }
         try
         {
             if (!reader.Read())
@@ -106,7 +114,9 @@ internal static class JsonTree
                 faults.At(1, 1, "$", "invalid JSON: the file is empty");
                 return null;
             }
-            var root = ReadValue(ref reader, lines, faults);
+            var root = ReadValue(ref reader, lines, duplicates);
+            // Paths are whole only now that every parent is linked.
+            foreach (var (value, line, col) in duplicates) faults.At(line, col, value.Path, $"duplicate key '{value.Key}'");
             if (reader.Read())
             {
                 var (l, c) = lines.Position(reader.TokenStartIndex);
@@ -127,7 +137,7 @@ internal static class JsonTree
         }
     }
 
-    static JNode ReadValue(ref Utf8JsonReader r, LineTable lines, Faults faults)
+    static JNode ReadValue(ref Utf8JsonReader r, LineTable lines, List<(JNode, int, int)> duplicates)
     {
         var (line, col) = lines.Position(r.TokenStartIndex);
         switch (r.TokenType)
@@ -141,12 +151,12 @@ internal static class JsonTree
                     var (kl, kc) = lines.Position(r.TokenStartIndex);
                     string key = r.GetString()!;
                     r.Read();
-                    var value = ReadValue(ref r, lines, faults);
+                    var value = ReadValue(ref r, lines, duplicates);
                     value.Parent = node;
                     value.Key = key;
                     bool dup = false;
                     foreach (var p in props) if (p.Key == key) { dup = true; break; }
-                    if (dup) faults.At(kl, kc, value.Path, $"duplicate key '{key}'");
+                    if (dup) duplicates.Add((value, kl, kc));
                     else props.Add(new JProp { Key = key, Line = kl, Column = kc, Value = value });
                 }
                 return node;
@@ -157,7 +167,7 @@ internal static class JsonTree
                 var node = new JNode { Kind = JKind.Array, Line = line, Column = col, Items = items };
                 while (r.Read() && r.TokenType != JsonTokenType.EndArray)
                 {
-                    var value = ReadValue(ref r, lines, faults);
+                    var value = ReadValue(ref r, lines, duplicates);
                     value.Parent = node;
                     value.Index = items.Count;
                     items.Add(value);
@@ -174,34 +184,31 @@ internal static class JsonTree
         }
     }
 
-    /// <summary>Turns byte offsets into 1-based lines and columns counted in characters.</summary>
-    readonly struct LineTable
+    /// <summary>Turns byte offsets into 1-based lines and columns counted in characters; tokens come in order, so it walks forward.</summary>
+    sealed class LineTable
     {
         readonly byte[] _bytes;
         readonly int _start;
-        readonly List<int> _lineStarts;
+        int _at, _line = 1, _col = 1;
 
         public LineTable(byte[] bytes, int start)
         {
             _bytes = bytes;
             _start = start;
-            _lineStarts = new List<int> { start };
-            for (int i = start; i < bytes.Length; i++) if (bytes[i] == (byte)'\n') _lineStarts.Add(i + 1);
+            _at = start;
         }
 
         public (int Line, int Column) Position(long offsetInSpan)
         {
             int abs = (int)offsetInSpan + _start;
-            int lo = 0, hi = _lineStarts.Count - 1;
-            while (lo < hi)
+            if (abs < _at) { _at = _start; _line = 1; _col = 1; }
+            for (; _at < abs && _at < _bytes.Length; _at++)
             {
-                int mid = (lo + hi + 1) / 2;
-                if (_lineStarts[mid] <= abs) lo = mid; else hi = mid - 1;
+                byte b = _bytes[_at];
+                if (b == (byte)'\n') { _line++; _col = 1; }
+                else if ((b & 0xC0) != 0x80) _col++;
             }
-            int col = 1;
-            for (int i = _lineStarts[lo]; i < abs && i < _bytes.Length; i++)
-                if ((_bytes[i] & 0xC0) != 0x80) col++;
-            return (lo + 1, col);
+            return (_line, _col);
         }
     }
 }

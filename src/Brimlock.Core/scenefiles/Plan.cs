@@ -12,6 +12,8 @@ internal sealed class Plan
     public readonly List<NodePlan> Nodes = new();
     public readonly List<int> Roots = new();
     public string File = "";
+    /// <summary>A scene's ambient light, when its file sets one.</summary>
+    public Color? Ambient;
 }
 
 internal sealed class NodePlan

@@ -26,6 +26,7 @@ internal sealed class ValueReader
     /// <summary>The value as a plan for building copies; <paramref name="what"/> names the member in messages.</summary>
     public ValuePlan? Read(Type t, JNode v, string what)
     {
+        if (!Supported(t)) return Fail(v, $"{what}: fields of type {t.Name} cannot be set in a file");
         var under = Nullable.GetUnderlyingType(t);
         if (v.IsNull)
         {
@@ -95,6 +96,16 @@ internal sealed class ValueReader
         }
         if (t == typeof(EventHook)) return Fail(v, $"{what}: hooks are set in a component's fields or a 'hooks' list");
         return Fail(v, $"{what}: fields of type {t.Name} cannot be set in a file");
+    }
+
+    static bool Supported(Type t)
+    {
+        t = Nullable.GetUnderlyingType(t) ?? t;
+        if (t.IsArray) return t.GetArrayRank() == 1 && Supported(t.GetElementType()!);
+        if (DataTypes.IsList(t)) return Supported(t.GetGenericArguments()[0]);
+        return t == typeof(bool) || t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(string) || t.IsEnum ||
+               t == typeof(Vec2) || t == typeof(Vec3) || t == typeof(Quaternion) || t == typeof(Color) ||
+               t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(Template) || DataTypes.IsData(t);
     }
 
     /// <summary>Reads an object of a data type's members into a new instance; null after a fault.</summary>

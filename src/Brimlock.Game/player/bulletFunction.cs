@@ -12,7 +12,7 @@ public class bulletFunction : ScriptComponent
     public string tagDamage = "";
     public bool fromPolice;
 
-    levelBounds? bounds;
+    levelBounds.Box bounds = levelBounds.Box.Everywhere;
 
     public override void OnFirstFrame()
     {
@@ -24,7 +24,7 @@ public class bulletFunction : ScriptComponent
     {
         // A bullet that left the level through an opening can never hit anything again; without this it
         // would fly on for the rest of the scene, and a long survival run would pile them up.
-        if (bounds.Alive() && !bounds!.Contains(Owner.Position)) Owner.Destroy();
+        if (!bounds.Contains(Owner.Position)) Owner.Destroy();
     }
 
     public override void OnTriggerEnter(Collider other)

@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
+
 namespace Brimlock.Game;
 
 /// <summary>
-/// The box that a level's play happens in, in world units. Bullets that leave it are removed. A level may set
-/// <see cref="center"/> and <see cref="size"/>; with a zero size the box is the one around the level's static
+/// The box that a level's play happens in, in world units; bullets that leave it are removed. A level may place
+/// one to say where it ends. Without one (or with a zero size) the box is the one around the level's static
 /// colliders (walls, floor, zones) grown by <see cref="DerivedSlack"/> on every side, so that no shot fired
 /// inside the level can reach its edge.
 /// </summary>
@@ -14,55 +16,58 @@ public class levelBounds : ScriptComponent
     public Vec3 center;
     public Vec3 size;
 
-    bool ready;
-    bool bounded;
-    Vec3 min, max;
+    /// <summary>Derived boxes, one per world, made again when the world's active scene changes.</summary>
+    static readonly ConditionalWeakTable<World, Derived> Cache = new();
 
-    /// <summary>The bounds of the loaded level: the first one placed in it, else one derived on first use.</summary>
-    public static levelBounds Of(World world)
+    sealed class Derived
+    {
+        public Scene? For;
+        public Box Box;
+    }
+
+    /// <summary>An axis-aligned box; an unbounded one contains every point.</summary>
+    public readonly record struct Box(bool Bounded, Vec3 Min, Vec3 Max)
+    {
+        public static readonly Box Everywhere = new(false, default, default);
+
+        public bool Contains(Vec3 p) => !Bounded ||
+            (p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z);
+    }
+
+    /// <summary>The box of the loaded level: the first one placed in it, else the one around its static colliders.</summary>
+    public static Box Of(World world)
     {
         var placed = world.FindFirst<levelBounds>();
-        if (placed != null) return placed;
-        return world.CreateObject("level bounds").AddComponent<levelBounds>();
-    }
-
-    public override void OnFirstFrame() => Prepare();
-
-    /// <summary>Whether a world point lies inside; everything does when the level has nothing to bound it by.</summary>
-    public bool Contains(Vec3 point)
-    {
-        if (!ready) Prepare();
-        if (!bounded) return true;
-        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y && point.Z >= min.Z && point.Z <= max.Z;
-    }
-
-    void Prepare()
-    {
-        ready = true;
-        if (size != Vec3.Zero)
+        if (placed != null && placed.size != Vec3.Zero)
         {
-            var half = Vec3.Abs(size) * 0.5f;
-            min = center - half;
-            max = center + half;
-            bounded = true;
-            return;
+            var half = Vec3.Abs(placed.size) * 0.5f;
+            return new Box(true, placed.center - half, placed.center + half);
         }
-        min = new Vec3(float.PositiveInfinity);
-        max = new Vec3(float.NegativeInfinity);
-        foreach (var c in World.FindAll<Collider>())
+        var d = Cache.GetOrCreateValue(world);
+        if (d.For != world.ActiveScene)
+        {
+            d.For = world.ActiveScene;
+            d.Box = AroundStaticColliders(world);
+        }
+        return d.Box;
+    }
+
+    static Box AroundStaticColliders(World world)
+    {
+        var min = new Vec3(float.PositiveInfinity);
+        var max = new Vec3(float.NegativeInfinity);
+        bool any = false;
+        foreach (var c in world.FindAll<Collider>())
         {
             if (c.AttachedBody != null || !c.IsActiveAndEnabled) continue;
-            Grow(c);
-            bounded = true;
+            Grow(c, ref min, ref max);
+            any = true;
         }
-        if (!bounded) return;
-        min -= new Vec3(DerivedSlack);
-        max += new Vec3(DerivedSlack);
-        center = (min + max) * 0.5f;
-        size = max - min;
+        if (!any) return Box.Everywhere;
+        return new Box(true, min - new Vec3(DerivedSlack), max + new Vec3(DerivedSlack));
     }
 
-    void Grow(Collider c)
+    static void Grow(Collider c, ref Vec3 min, ref Vec3 max)
     {
         Vec3 half = c switch
         {

@@ -15,6 +15,7 @@ public class SharedLevelPartsTests
             """),
         ("scenes/level-base.json", """
             {
+              "ambient": "#202020",
               "objects": [
                 { "name": "Main Camera", "components": { "Camera": {} } },
                 { "name": "Canvas", "children": [ { "name": "GameOver", "components": { "fxLog": {} } } ] },
@@ -32,7 +33,7 @@ public class SharedLevelPartsTests
               "hooks": [ { "on": "Burglar/Life:fxLife.dead", "call": ["Officer:fxLog.ping"] } ],
             }
             """),
-        ("scenes/level02.json", """{ "extends": "scenes/level-base", "overrides": { "Canvas/GameOver": { "active": false } } }"""));
+        ("scenes/level02.json", """{ "extends": "scenes/level-base", "ambient": [0.5, 0.5, 0.5], "overrides": { "Canvas/GameOver": { "active": false } } }"""));
 
     [Fact]
     public void Every_level_gets_the_shared_parts_and_bindings_and_adds_its_own()
@@ -40,6 +41,7 @@ public class SharedLevelPartsTests
         var w1 = Load(Levels(), "scenes/level01");
         Assert.Equal(new[] { "Main Camera", "Canvas", "Burglar", "Officer" }, w1.ActiveScene.Roots.Select(r => r.Name));
         Assert.Equal(new Vec3(3, 0, 4), Find(w1, "Burglar").Position);
+        Assert.Equal(Color.FromBytes(0x20, 0x20, 0x20), w1.Rendering.Ambient);
         Find(w1, "Burglar/Life").GetComponent<fxLife>()!.kill();
         Assert.Equal(new[] { "ping" }, Find(w1, "Burglar").GetComponent<fxLog>()!.calls);
         Assert.Equal(new[] { "ping" }, Find(w1, "Canvas/GameOver").GetComponent<fxLog>()!.calls);
@@ -47,6 +49,7 @@ public class SharedLevelPartsTests
 
         var w2 = Load(Levels(), "scenes/level02");
         Assert.Equal(3, w2.ActiveScene.Roots.Count);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), w2.Rendering.Ambient);
         Assert.False(Find(w2, "Canvas/GameOver").ActiveSelf);
         Assert.Equal(2, Find(w2, "Burglar/Life").GetComponent<fxLife>()!.dead.Count);
     }

@@ -90,6 +90,18 @@ public class TemplateTests
     }
 
     [Fact]
+    public void A_template_file_can_be_a_variant_of_another()
+    {
+        var files = new MemoryContent();
+        var content = Guards();
+        foreach (var p in content.Files.List()) files.Add(p, System.Text.Encoding.UTF8.GetString(content.Files.Read(p)));
+        files.Add("templates/heavy.json", """{ "template": "templates/guard", "components": { "RigidBody": { "Mass": 200 } } }""");
+        var heavy = new World().Instantiate(new ContentSet(files, Registry).Template("templates/heavy"), Vec3.Zero);
+        Assert.Equal(("heavy", 200f), (heavy.Name, heavy.GetComponent<RigidBody>()!.Mass));
+        Assert.NotNull(heavy.FindPath("Body/Bar/Beam"));
+    }
+
+    [Fact]
     public void A_template_may_name_itself_in_a_field_and_spawn_copies_later()
     {
         var content = Content(("templates/egg.json", """{ "components": { "fxSpawner": { "what": "templates/egg" } } }"""));

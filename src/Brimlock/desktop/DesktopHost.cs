@@ -1,0 +1,163 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Brimlock.Core;
+using Raylib_cs;
+
+namespace Brimlock.Desktop;
+
+/// <summary>
+/// The game in a window: input devices into the snapshot, one world frame, the scene and its canvases drawn,
+/// sound played, and the frame presented. F11 or Alt+Enter toggles full screen, F3 the debug lines.
+/// </summary>
+public static unsafe class DesktopHost
+{
+    public const int NoDisplayExitCode = 3;
+    /// <summary>Longest frame time fed to the world, so a stall (a dragged window, a breakpoint) does not jump the game.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    public static int Run(CommandLine cli, Boot boot)
+    {
+        var log = boot.Log;
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("Brimlock: no display to open a window on (DISPLAY is not set); use --headless to run without one");
+            return NoDisplayExitCode;
+        }
+
+        var world = boot.CreateWorld(cli);
+        var device = new DesktopDevice(world);
+        world.Device = device;
+        int scene = cli.Scene ?? 0;
+        if (!world.Scenes.Contains(scene))
+        {
+            Console.Error.WriteLine($"Brimlock: there is no scene {scene}");
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(cli.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, "Brimlock");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Brimlock: the window could not be opened (no display or no OpenGL 3.3); use --headless to run without one");
+            return NoDisplayExitCode;
+        }
+        int code;
+        try { code = Loop(cli, boot, world, device, scene); }
+        finally { Raylib.CloseWindow(); }
+        return code;
+    }
+
+    static bool HasDisplay()
+    {
+        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux) && !RuntimeInformation.IsOSPlatform(OSPlatform.FreeBSD)) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, int scene)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to quitting
+        Raylib.SetWindowMinSize(480, 270);
+        Raylib.SetTargetFPS(60);
+        if (cli.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
+
+        using var renderer = new SceneRenderer();
+        using var fonts = new FontSet(Path.Combine(boot.ContentDir, "fonts"), world.Log);
+        var ui = new UiRenderer(fonts);
+        var mixer = new Mixer(ClipSynth.BuildAll());
+        mixer.Register(world.Audio);
+        using var audio = new AudioOutput(mixer, world.Log, quiet: !cli.Verbose);
+
+        world.LoadSceneNow(scene);
+        long frames = 0;
+        bool captured = false;
+        var draw = () => DrawFrame(world, renderer, ui);
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && (cli.Frames == null || frames < cli.Frames))
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.DebugDraw = !renderer.DebugDraw;
+
+            world.Input.BeginFrame();
+            DesktopInput.Poll(world.Input);
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            world.Rendering.ShakeOffset = device.Shake.Update(dt);
+            frames++;
+            bool last = cli.Frames != null && frames == cli.Frames;
+
+            Raylib.BeginDrawing();
+            world.RunFrame(dt, draw);
+            if (renderer.DebugDraw) DrawDebugText(world, renderer);
+            if (device.PendingCaptures.Count > 0 || (last && cli.Screenshot != null))
+            {
+                var paths = new List<string>(device.PendingCaptures);
+                device.PendingCaptures.Clear();
+                if (last && cli.Screenshot != null) { paths.Add(cli.Screenshot); captured = true; }
+                Capture(paths, world.Log);
+            }
+            Raylib.EndDrawing();
+            audio.Update(world.Audio, dt);
+        }
+
+        if (cli.Screenshot != null && !captured)
+        {
+            // The game quit or the window closed before the last frame: draw the final state once more and keep it.
+            Raylib.BeginDrawing();
+            DrawFrame(world, renderer, ui);
+            Capture(new List<string> { cli.Screenshot }, world.Log);
+            Raylib.EndDrawing();
+        }
+        return 0;
+    }
+
+    static void DrawFrame(World world, SceneRenderer renderer, UiRenderer ui)
+    {
+        renderer.Draw(world);
+        ui.Draw(world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    static void DrawDebugText(World world, SceneRenderer renderer)
+    {
+        Raylib.DrawText($"{Raylib.GetFPS()} fps  {renderer.DrawnLastFrame} meshes  {renderer.LightsLastFrame} lights  {world.ObjectCount} objects", 10, 10, 18, new Raylib_cs.Color(255, 255, 255, 220));
+    }
+
+    /// <summary>Reads the frame just drawn (before it is presented) and writes it as 24-bit RGB PNGs.</summary>
+    static void Capture(List<string> paths, Log log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int w = image.Width, h = image.Height;
+            var rgb = ScreenPixels(image);
+            foreach (var path in paths)
+            {
+                try { PngWriter.Write(path, rgb, w, h); log.Info($"screen captured to {path} ({w}×{h})"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Error($"screen capture not written to {path}: {e.Message}");
+                    Console.Error.WriteLine($"Brimlock: screenshot not written to {path}: {e.Message}");
+                }
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    static byte[] ScreenPixels(Image image)
+    {
+        int n = image.Width * image.Height;
+        var rgb = new byte[n * 3];
+        if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            var src = (byte*)image.Data;
+            for (int i = 0; i < n; i++) { rgb[i * 3] = src[i * 4]; rgb[i * 3 + 1] = src[i * 4 + 1]; rgb[i * 3 + 2] = src[i * 4 + 2]; }
+        }
+        else
+        {
+            var colors = Raylib.LoadImageColors(image);
+            for (int i = 0; i < n; i++) { rgb[i * 3] = colors[i].R; rgb[i * 3 + 1] = colors[i].G; rgb[i * 3 + 2] = colors[i].B; }
+            Raylib.UnloadImageColors(colors);
+        }
+        return rgb;
+    }
+}

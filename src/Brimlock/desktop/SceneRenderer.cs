@@ -1,0 +1,199 @@
+using Vec3 = System.Numerics.Vector3;
+using Vec2 = System.Numerics.Vector2;
+using System.Numerics;
+using Brimlock.Core;
+using Raylib_cs;
+using CoreColor = Brimlock.Core.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Brimlock.Desktop;
+
+/// <summary>
+/// Draws the world's renderers through its main camera with the lighting shader: opaque surfaces first,
+/// then transparent ones from back to front, then the frame's debug lines when asked.
+/// <para>
+/// The levels use left-handed coordinates (x right, y up, z away from the viewer) while OpenGL is
+/// right-handed, so everything is drawn mirrored in x, camera included; the picture comes out as authored.
+/// The mirror turns every triangle around, so meshes are uploaded with their winding reversed.
+/// </para>
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
+
+    readonly LightingShader _shader;
+    readonly Mesh[] _meshes;
+    Raylib_cs.Material _material;
+    readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
+    readonly Light?[] _lightPick = new Light?[LightingShader.MaxLights];
+    readonly float[] _lightScore = new float[LightingShader.MaxLights];
+
+    public SceneRenderer()
+    {
+        _shader = new LightingShader();
+        var kinds = Enum.GetValues<PrimitiveMesh>();
+        _meshes = new Mesh[kinds.Length];
+        foreach (var k in kinds) _meshes[(int)k] = Upload(MeshFactory.Build(k));
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public bool DebugDraw { get; set; }
+    public int DrawnLastFrame { get; private set; }
+    public int LightsLastFrame => _shader.LightCount;
+    public LightingShader Shader => _shader;
+    public Mesh MeshOf(PrimitiveMesh kind) => _meshes[(int)kind];
+
+    static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.Positions.Length, data.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < data.Positions.Length; i++) { v[i] = data.Positions[i]; n[i] = data.Normals[i]; }
+        for (int t = 0; t < data.Indices.Length; t += 3)
+        {
+            idx[t] = data.Indices[t];
+            idx[t + 1] = data.Indices[t + 2];
+            idx[t + 2] = data.Indices[t + 1];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>The raylib camera for a scene camera, mirrored, with the screen shake applied.</summary>
+    public static Camera3D ViewOf(Brimlock.Core.Camera cam, Vec2 shake)
+    {
+        var o = cam.Owner;
+        var fwd = Vec3.Normalize(o.Forward);
+        var up = Vec3.Normalize(o.Up);
+        var right = Vec3.Normalize(o.Right);
+        var pos = o.Position + right * shake.X + up * shake.Y;
+        return new Camera3D
+        {
+            Position = M(pos),
+            Target = M(pos + fwd),
+            Up = M(up),
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    static Vector3 M(Vec3 v) => new(-v.X, v.Y, v.Z);
+    static Vector3 Rgb(CoreColor c) => new(c.R, c.G, c.B);
+    public static RlColor ToRl(CoreColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    /// <summary>Clears to the camera's background and draws the scene; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world)
+    {
+        var rendering = world.Rendering;
+        var cam = rendering.MainCamera;
+        Raylib.ClearBackground(ToRl(cam?.Background ?? new CoreColor(0.05f, 0.05f, 0.07f)));
+        DrawnLastFrame = 0;
+        if (cam == null) return;
+        var view = ViewOf(cam, rendering.ShakeOffset);
+        var o = cam.Owner;
+        var fwd = Vec3.Normalize(o.Forward);
+        var camPos = o.Position;
+        // The point of the ground the camera looks at: lights near it matter most.
+        var focus = MathF.Abs(fwd.Y) > 1e-3f ? camPos + fwd * (-camPos.Y / fwd.Y) : camPos;
+
+        SetUpLights(rendering, focus);
+        Raylib.BeginMode3D(view);
+        _transparent.Clear();
+        var renderers = rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            var mat = r.Material;
+            if (mat == null) continue;
+            if (mat.Transparent || mat.Color.A < 0.999f)
+            {
+                float depth = Vec3.Dot(r.Owner.Position - camPos, fwd);
+                _transparent.Add((depth, r));
+                continue;
+            }
+            DrawOne(r, mat);
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r) in _transparent) DrawOne(r, r.Material);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        if (DebugDraw)
+        {
+            var lines = rendering.DebugLines;
+            for (int i = 0; i < lines.Count; i++) Raylib.DrawLine3D(M(lines[i].From), M(lines[i].To), ToRl(lines[i].Color));
+        }
+        Raylib.EndMode3D();
+    }
+
+    void DrawOne(MeshRenderer r, Brimlock.Core.Material mat)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+        _shader.SetSurface(Rgb(mat.Emission), mat.Unlit);
+        var m = r.Owner.WorldMatrix * Mirror;
+        Raylib.DrawMesh(_meshes[(int)r.Mesh], _material, Matrix4x4.Transpose(m));
+        DrawnLastFrame++;
+    }
+
+    void SetUpLights(RenderingSystem rendering, Vec3 focus)
+    {
+        var ambient = rendering.Ambient;
+        _shader.SetAmbient(Rgb(ambient) * 1.1f, Rgb(ambient) * 0.6f);
+        Light? sun = null;
+        int picked = 0;
+        var lights = rendering.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
+            if (l.Kind == LightKind.Directional)
+            {
+                if (sun == null || l.Intensity > sun.Intensity) sun = l;
+                continue;
+            }
+            // Keep the lights that reach the view's focus best; the rest are too far to show.
+            float d = Vec3.Distance(l.Owner.Position, focus);
+            float score = l.Intensity * l.Range / (1f + MathF.Max(0f, d - l.Range));
+            int at;
+            if (picked < _lightPick.Length) at = picked++;
+            else if (score > _lightScore[picked - 1]) at = picked - 1;
+            else continue;
+            _lightPick[at] = l;
+            _lightScore[at] = score;
+            for (int k = at; k > 0 && _lightScore[k] > _lightScore[k - 1]; k--)
+            {
+                (_lightPick[k], _lightPick[k - 1]) = (_lightPick[k - 1], _lightPick[k]);
+                (_lightScore[k], _lightScore[k - 1]) = (_lightScore[k - 1], _lightScore[k]);
+            }
+        }
+        if (sun != null) _shader.SetSun(M(-Vec3.Normalize(sun.Owner.Forward)), Rgb(sun.Color) * sun.Intensity);
+        else _shader.SetSun(new Vector3(0, 1, 0), Vector3.Zero);
+        _shader.ClearLights();
+        for (int i = 0; i < picked; i++)
+        {
+            var l = _lightPick[i]!;
+            float cos = l.Kind == LightKind.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathUtil.Deg2Rad) : -2f;
+            _shader.AddLight(M(l.Owner.Position), l.Range, Rgb(l.Color) * l.Intensity, M(Vec3.Normalize(l.Owner.Forward)), cos);
+            _lightPick[i] = null;
+        }
+        _shader.UploadLights();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,113 @@
+using Brimlock.Game;
+using Brimlock.Tests.Core;
+using Brimlock.Tests.Player;
+
+namespace Brimlock.Tests.Opponents;
+
+/// <summary>The shipped officer, bullet and dark-zone templates, wired as the rules need them.</summary>
+public class OpponentContentTests
+{
+    static readonly ContentSet Content = GameScenes.Content(Brimlock.Boot.FindContentDir());
+
+    static (World World, HeadlessHost Host, SceneObject Burglar, ChangeLifePlayer Life) Stage()
+    {
+        var (w, host) = TestWorld.Make();
+        var burglar = w.CreateObject("burglar");
+        burglar.Tag = "Player";
+        burglar.LocalPosition = new Vec3(4, 0.5f, 0);
+        burglar.AddComponent(new SphereCollider { Radius = 0.4f });
+        return (w, host, burglar, Bars.Player(w, 100f, burglar));
+    }
+
+    [Theory]
+    [InlineData("officer", false, false)]
+    [InlineData("officer-armed", true, false)]
+    [InlineData("officer-survival", true, true)]
+    public void An_officer_template_is_complete(string name, bool armed, bool survival)
+    {
+        var (w, host, burglar, life) = Stage();
+        var root = w.Instantiate(Content.Template("templates/opponents/" + name), Vec3.Zero);
+        var officer = root.GetComponent<MovePoliceOfficer>()!;
+        if (!survival) officer.player = burglar;
+        host.Step();
+
+        Assert.Equal((armed, survival), (officer.gunActive, officer.endgame));
+        Assert.Same(burglar, officer.player);
+        Assert.True(root.FindChild("policeR")!.ActiveSelf);
+        Assert.False(root.FindChild("policeL")!.ActiveSelf);
+        Assert.Subset(officer.animator.Controller!.Parameters.ToHashSet(), new HashSet<string> { "run", "shoot", "dead", "playerDead", "beat" });
+        var disc = root.FindChild("DetectionDisc")!;
+        Assert.Equal(2f * root.GetComponent<SphereCollider>()!.Radius, disc.LocalScale.X, 4);
+
+        // The beating animation lands one blow a swing, the shooting animation fires one shot a loop.
+        officer.animator.SetBool("beat", true);
+        host.Run(30);
+        Assert.Equal(80f, life.actualLife);
+        officer.animator.SetBool("beat", false);
+        host.Run(5);
+        if (armed)
+        {
+            officer.attackFunc();
+            host.Run(30);
+            var shot = w.FindAllWithTag("bullet").Single().GetComponent<bulletFunction>()!;
+            Assert.Equal((true, root.Tag, "Player"), (shot.fromPolice, shot.tagSave, shot.tagDamage));
+            Assert.NotEqual(Vec3.Zero, shot.GetComponent<RigidBody>()!.Velocity);
+        }
+        Assert.DoesNotContain(w.Log.Recent, l => l.Level != LogLevel.Info);
+
+        // The bar's death is the officer's.
+        var bar = officer.changeLifeScript;
+        Assert.Equal("Life", bar.Owner.Tag);
+        bar.damage(bar.actualLife);
+        host.Step();
+        Assert.True(officer.dead);
+        Assert.False(root.GetComponent<CapsuleCollider>()!.Enabled);
+        Assert.False(disc.GetComponent<MeshRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_burglars_bullet_hurts_an_officer_of_the_template_and_passes_the_burglar()
+    {
+        var (w, host, burglar, life) = Stage();
+        var root = w.Instantiate(Content.Template("templates/opponents/officer"), Vec3.Zero);
+        root.GetComponent<MovePoliceOfficer>()!.player = burglar;
+        var shot = w.Instantiate(Content.Template("templates/opponents/burglar-bullet"), new Vec3(2, 0.5f, 0));
+        host.Step();
+
+        var bullet = shot.GetComponent<bulletFunction>()!;
+        Assert.Equal(("bullet", false, "Player", root.Tag), (shot.Tag, bullet.fromPolice, bullet.tagSave, bullet.tagDamage));
+        bullet.OnTriggerEnter(burglar.GetComponent<Collider>()!);
+        bullet.OnTriggerEnter(root.FindChild("Life")!.GetComponent<Collider>()!);
+        Assert.False(shot.IsDestroyPending);
+        bullet.OnTriggerEnter(root.GetComponent<CapsuleCollider>()!);
+        Assert.True(shot.IsDestroyPending);
+        Assert.Equal(100f - bullet.damage, root.GetComponent<MovePoliceOfficer>()!.changeLifeScript.actualLife);
+        Assert.Equal(100f, life.actualLife);
+    }
+
+    [Fact]
+    public void A_dark_zone_of_the_template_shrinks_an_officers_sphere_and_veils_the_burglar()
+    {
+        var (w, host, burglar, _) = Stage();
+        var root = w.Instantiate(Content.Template("templates/opponents/officer"), Vec3.Zero);
+        root.GetComponent<MovePoliceOfficer>()!.player = burglar;
+        var sphere = root.GetComponent<SphereCollider>()!;
+        var zoneObject = w.Instantiate(Content.Template("templates/opponents/hiding-zone"), new Vec3(4, 0, 0));
+        var zone = zoneObject.GetComponent<invisible>()!;
+        zone.getSphereCollider = new[] { sphere };
+        var veil = w.Instantiate(Content.Template("templates/opponents/hidden-veil"), burglar);
+        host.Step();
+        float start = sphere.Radius;
+
+        for (int i = 0; i < 120; i++)
+        {
+            zone.OnTriggerStay(burglar.GetComponent<Collider>()!);
+            host.Step();
+        }
+        Assert.InRange(sphere.Radius, zone.aimRadius, zone.aimRadius + 0.01f);
+        Assert.True(veil.FindChild("Veil")!.ActiveSelf);
+        Assert.Equal(2f * sphere.Radius, root.FindChild("DetectionDisc")!.LocalScale.X, 4);
+        Assert.NotNull(zoneObject.FindChild("Shade")!.GetComponent<MeshRenderer>());
+        Assert.True(start > zone.aimRadius);
+    }
+}
