@@ -8,7 +8,9 @@ var all = new (string Name, Action Run)[]
     ("sceneload", SceneLoadBench.Run),
     ("opponents", OpponentsBench.Run),
     ("animation", AnimationBench.Run),
+    ("level", LevelBench.Run),
     ("draw", DrawBench.Run),
+    ("flow", FlowBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)
