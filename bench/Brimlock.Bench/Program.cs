@@ -10,6 +10,7 @@ var all = new (string Name, Action Run)[]
     ("animation", AnimationBench.Run),
     ("level", LevelBench.Run),
     ("draw", DrawBench.Run),
+    ("flow", FlowBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

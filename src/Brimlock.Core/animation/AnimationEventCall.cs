@@ -68,6 +68,9 @@ internal sealed class AnimationEventCall
         foreach (var m in t.GetMethods(BindingFlags.Public | BindingFlags.Instance))
         {
             if (m.Name != e.Operation || m.IsGenericMethodDefinition) continue;
+            // Only the game's own operations: the engine's members (StopAllRoutines, DestroyComponent...)
+            // are not something an animation file may call, just as scene hooks may not bind them.
+            if (m.DeclaringType == null || m.DeclaringType.Assembly == typeof(Component).Assembly) continue;
             var ps = m.GetParameters();
             if (ps.Length == 0) none ??= m;
             else if (ps.Length == 1 && Array.IndexOf(Supported, ps[0].ParameterType) >= 0) one ??= m;

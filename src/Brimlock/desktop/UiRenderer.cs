@@ -91,7 +91,8 @@ public sealed class UiRenderer
         if (gloss && size.Y > 24)
         {
             var hi = new Rectangle(rect.X + 2, rect.Y + 2, rect.Width - 4, rect.Height * 0.45f);
-            Raylib.DrawRectangleRounded(hi, round, 10, new RlColor(255, 255, 255, (int)(22 * color.A)));
+            float px = round * MathF.Min(size.X, size.Y) * 0.5f; // keep the corners' radius in pixels
+            Raylib.DrawRectangleRounded(hi, Roundness(new Vector2(hi.Width, hi.Height), px), 10, new RlColor(255, 255, 255, (int)(22 * color.A)));
         }
     }
 

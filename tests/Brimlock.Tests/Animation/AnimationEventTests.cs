@@ -83,7 +83,11 @@ public class AnimationEventTests
         var state = new AnimState
         {
             Name = "s", Length = 0.2f,
-            Events = { new AnimEvent(0f, "boom"), new AnimEvent(0f, "vanish"), new AnimEvent(0f, "startBeat"), new AnimEvent(0.1f, "shootGun", "many") },
+            Events =
+            {
+                new AnimEvent(0f, "boom"), new AnimEvent(0f, "vanish"), new AnimEvent(0f, "startBeat"), new AnimEvent(0.1f, "shootGun", "many"),
+                new AnimEvent(0f, "StopAllRoutines"), // an engine member, not a game operation
+            },
         };
         var (w, host, a, officer) = Make(state);
         host.Run(5); // three passes
@@ -91,6 +95,7 @@ public class AnimationEventTests
         Assert.Equal(3, w.Log.Recent.Count(l => l.Text.Contains("Officer.boom on 'officer/figure': NullReferenceException: no gun")));
         Assert.Single(w.Log.Recent, l => l.Text.Contains("'vanish'"));
         Assert.Single(w.Log.Recent, l => l.Text.Contains("argument 'many'"));
+        Assert.Single(w.Log.Recent, l => l.Text.Contains("'StopAllRoutines'"));
         Assert.Equal(0.5f, a.StateTime, 4);
     }
 }

@@ -7,6 +7,20 @@ public sealed class ClickCounter : ScriptComponent
     public override void OnClick() => Clicks++;
 }
 
+/// <summary>A test of clicks on 3D objects, which need ray casts against colliders; skipped while physics cannot cast.</summary>
+public sealed class NeedsRaycastFactAttribute : FactAttribute
+{
+    public NeedsRaycastFactAttribute()
+    {
+        var world = new World();
+        var box = world.CreateObject("Probe");
+        box.AddComponent(new BoxCollider());
+        world.RunFrame(0.02f);
+        if (!world.Physics.Raycast(new Vec3(0, 5, 0), -Vec3.UnitY, Layers.All, out _))
+            Skip = "physics ray casts find no colliders yet, so 3D objects cannot be clicked";
+    }
+}
+
 public class PointerTests
 {
     static readonly Vec2 Screen = new(1280, 720);
@@ -97,10 +111,8 @@ public class PointerTests
         Assert.Equal(new[] { "front", "back", "popup" }, log);
     }
 
-    [Fact]
-    public void A_press_on_a_button_over_a_clickable_object_goes_to_the_button_only()
+    static ClickCounter ClickableWheel(Rig rig)
     {
-        var rig = new Rig();
         var cam = new SceneObject("Camera") { LocalPosition = new Vec3(0, 10, 0) };
         cam.LocalEulerAngles = new Vec3(90, 0, 0);
         cam.AddComponent(new Camera { OrthographicSize = 5 });
@@ -109,6 +121,28 @@ public class PointerTests
         var counter = wheel.AddComponent<ClickCounter>();
         rig.World.Spawn(cam);
         rig.World.Spawn(wheel);
+        return counter;
+    }
+
+    [NeedsRaycastFact]
+    public void A_press_that_no_widget_takes_clicks_the_object_under_the_pointer()
+    {
+        var rig = new Rig();
+        var counter = ClickableWheel(rig);
+        var button = UiBuilder.Button(rig.Canvas, "Ok", "OK", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(200, 80), Color.White);
+        rig.Start();
+        button.Owner.SetActive(false);
+        rig.Drag(1, new Vec2(640, 360));
+        rig.Drag(3, new Vec2(1200, 40)); // beside the wheel: nothing
+        rig.Host.Run(4);
+        Assert.Equal(1, counter.Clicks);
+    }
+
+    [Fact]
+    public void A_press_on_a_button_over_a_clickable_object_goes_to_the_button_only()
+    {
+        var rig = new Rig();
+        var counter = ClickableWheel(rig);
         var button = UiBuilder.Button(rig.Canvas, "Ok", "OK", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(200, 80), Color.White);
         int clicks = 0;
         button.onClick.Add(() => clicks++);
