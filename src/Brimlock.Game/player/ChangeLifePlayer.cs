@@ -41,7 +41,7 @@ public class ChangeLifePlayer : ScriptComponent
         changeBalken();
     }
 
-    void changeBalken() => LifeBarDrawing.Redraw(actualLife / startLife, startScale - endScale, startPos - endPos, balken, canvasLiveActive ? canvasLive : null);
+    void changeBalken() => LifeBarDrawing.Redraw(actualLife / startLife, startScale - endScale, startPos - endPos, balken, canvasLiveActive, canvasLive);
 
     void isDead()
     {

@@ -46,7 +46,7 @@ public class changeLife : ScriptComponent
         changeBalken();
     }
 
-    void changeBalken() => LifeBarDrawing.Redraw(actualLife / startLife, startScale - endScale, startPos - endPos, balken, canvasLiveActive ? canvasLive : null);
+    void changeBalken() => LifeBarDrawing.Redraw(actualLife / startLife, startScale - endScale, startPos - endPos, balken, canvasLiveActive, canvasLive);
 
     // No latch: every blow at zero life reports the death again; the opponent's death operation decides what follows.
     void isDead()
@@ -61,11 +61,11 @@ public class changeLife : ScriptComponent
 static class LifeBarDrawing
 {
     /// <summary>Scales and shifts the filling by the remaining fraction; at zero life it has scale 0 and offset 0.</summary>
-    public static void Redraw(float fraction, float scaleSpan, float posSpan, SceneObject balken, SceneObject? canvasLive)
+    public static void Redraw(float fraction, float scaleSpan, float posSpan, SceneObject balken, bool canvasLiveActive, SceneObject canvasLive)
     {
         var scale = new Vec3(scaleSpan * fraction, 1f, 1f);
         balken.LocalScale = scale;
         balken.LocalPosition = new Vec3(fraction * posSpan, 0f, 0f);
-        if (canvasLive != null) canvasLive.LocalScale = scale;
+        if (canvasLiveActive) canvasLive.LocalScale = scale;
     }
 }

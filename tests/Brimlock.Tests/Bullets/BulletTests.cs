@@ -37,7 +37,7 @@ public class BulletTests
             "burglar" => rig.Burglar,
             "officer" => rig.Root,
             "officer's bar" => rig.Bar.Owner,
-            "other bullet" => w.Instantiate(OfficerRig.BurglarBullet, new Vec3(5, 0, 5)),
+            "other bullet" => w.Instantiate(OfficerRig.BurglarBullet, new Vec3(-5, 0, 5)),
             "untagged wall" => Thing(w, SceneObject.DefaultTag),
             "tagged wall" => Thing(w, "Wall"),
             "bare officer" => Thing(w, OfficerRig.OfficerTag),
@@ -45,8 +45,7 @@ public class BulletTests
             "officer without bar" => OfficerWithoutBar(w),
             _ => throw new ArgumentException(target),
         };
-        // Away from everything, so only the contact the test makes counts.
-        var bullet = w.Instantiate(fromPolice ? OfficerRig.PoliceBullet : OfficerRig.BurglarBullet, new Vec3(-20, 0, -20));
+        var bullet = w.Instantiate(fromPolice ? OfficerRig.PoliceBullet : OfficerRig.BurglarBullet, Vec3.Zero);
         rig.Steps(1);
 
         var error = Record.Exception(() => bullet.GetComponent<bulletFunction>()!.OnTriggerEnter(other.GetComponent<Collider>()!));
@@ -59,10 +58,12 @@ public class BulletTests
         Assert.Equal(logged, w.Log.Contains("Hit: " + other.Name));
     }
 
+    /// <summary>Targets stand apart from each other and from the bullet, so that only the contact given counts.</summary>
     static SceneObject Thing(World w, string tag)
     {
         var o = w.CreateObject(tag + " thing");
         o.Tag = tag;
+        o.LocalPosition = new Vec3(-8, 0, -8 + 3 * w.ObjectCount);
         o.AddComponent(new BoxCollider());
         return o;
     }
@@ -81,9 +82,10 @@ public class BulletTests
         var secondBar = Bars.Opponent(rig.World, 100f, "second officer");
         var second = secondBar.Owner.Parent!;
         second.Tag = OfficerRig.OfficerTag;
+        second.LocalPosition = new Vec3(-8, 0, -8);
         second.AddComponent(new BoxCollider());
         second.AddComponent(new MovePoliceOfficer { changeLifeScript = secondBar });
-        var bullet = rig.World.Instantiate(OfficerRig.BurglarBullet, new Vec3(-20, 0, -20)).GetComponent<bulletFunction>()!;
+        var bullet = rig.World.Instantiate(OfficerRig.BurglarBullet, Vec3.Zero).GetComponent<bulletFunction>()!;
         rig.Steps(1);
 
         bullet.OnTriggerEnter(rig.Capsule);

@@ -47,18 +47,17 @@ public class OpponentContentTests
         host.Run(5);
         if (armed)
         {
-            // Looked at as it leaves the muzzle: it may reach the burglar within the frames that follow.
-            var shots = new List<(bulletFunction Bullet, Vec3 Velocity)>();
+            // Read each shot as it leaves: it may hit the burglar within the run.
+            var shots = new List<(bool, string, string, bool)>();
             officer.shootGunEvent.Add(() =>
             {
-                foreach (var b in w.FindAllWithTag("bullet"))
-                    shots.Add((b.GetComponent<bulletFunction>()!, b.GetComponent<RigidBody>()!.Velocity));
+                var b = w.FindAllWithTag("bullet")[^1];
+                var f = b.GetComponent<bulletFunction>()!;
+                shots.Add((f.fromPolice, f.tagSave, f.tagDamage, b.GetComponent<RigidBody>()!.Velocity != Vec3.Zero));
             });
             officer.attackFunc();
             host.Run(30);
-            var (shot, velocity) = shots[0];
-            Assert.Equal((true, root.Tag, "Player"), (shot.fromPolice, shot.tagSave, shot.tagDamage));
-            Assert.NotEqual(Vec3.Zero, velocity);
+            Assert.Equal((true, root.Tag, "Player", true), Assert.Single(shots));
         }
         Assert.DoesNotContain(w.Log.Recent, l => l.Level != LogLevel.Info);
 
@@ -78,8 +77,7 @@ public class OpponentContentTests
         var (w, host, burglar, life) = Stage();
         var root = w.Instantiate(Content.Template("templates/opponents/officer"), Vec3.Zero);
         root.GetComponent<MovePoliceOfficer>()!.player = burglar;
-        // Clear of the officer and its detection sphere, so only the contacts the test makes count.
-        var shot = w.Instantiate(Content.Template("templates/opponents/burglar-bullet"), new Vec3(2, 0.5f, -8));
+        var shot = w.Instantiate(Content.Template("templates/opponents/burglar-bullet"), new Vec3(-4.5f, 0.5f, 0)); // outside the officer's detection sphere
         host.Step();
 
         var bullet = shot.GetComponent<bulletFunction>()!;
