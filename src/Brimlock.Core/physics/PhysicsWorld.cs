@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld
 
     // Stopwatch ticks spent so far (for measurements): inside the engine's step, and in write-back and triggers.
     internal long SimulationTicks, TriggerTicks;
+    /// <summary>Managed bytes allocated inside the engine's step so far (for measurements).</summary>
+    internal long SimulationBytes;
 
     /// <summary>Pull on bodies with <see cref="RigidBody.UseGravity"/>; zero by default (the game is seen from above).</summary>
     public Vec3 Gravity
@@ -348,7 +350,9 @@ public sealed partial class PhysicsWorld
         }
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         jw.Step(dt, multiThread: false);
+        SimulationBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _movers.Count; i++) WriteBack(_movers[i]);
         FindTriggerContacts();
