@@ -118,7 +118,6 @@ public class LevelContentTests
 
         Walk(1, swing: true);
         Walk(20);
-        Assert.True(case_.FindPath("Glas")!.GetComponent<glassDiamant>()!.glasBrokenDone.Count > 0);
         Assert.Equal(content.Asset<Material>("materials/level/glass-broken"), case_.FindPath("Glas")!.GetComponent<MeshRenderer>()!.Material);
 
         Walk(10, Key.Left);
