@@ -265,19 +265,23 @@ public static class PhysicsBench
         // Where the time goes, over 500 more steps of the same world.
         var nav = full.Navigation; var phys = full.Physics;
         long searches0 = nav.SearchCount, cells0 = nav.ExpandedCells, steps0 = full.Time.PhysicsStepCount;
-        long navT = nav.StepTicks, simT = phys.SimulationTicks, trigT = phys.TriggerTicks;
+        long navT = nav.StepTicks, simT = phys.SimulationTicks, trigT = phys.TriggerTicks, simB = phys.SimulationBytes;
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < 500; i++) full.RunFrame(Step);
         double total = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        long allBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
         double steps = full.Time.PhysicsStepCount - steps0;
         double Per(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / steps;
         Console.WriteLine($"    mean per step: all {total * 1000.0 / System.Diagnostics.Stopwatch.Frequency / steps:F3} ms = engine step {Per(phys.SimulationTicks - simT):F3}"
             + $" + write-back and triggers {Per(phys.TriggerTicks - trigT):F3} + agents {Per(nav.StepTicks - navT):F3} + scripts, rays and frame");
+        Console.WriteLine($"    bytes per step: {allBytes / steps:F0} in all, {(phys.SimulationBytes - simB) / steps:F0} of them inside Jitter2's own step");
         double perStep = (nav.SearchCount - searches0) / steps;
         double perSearch = (nav.ExpandedCells - cells0) / Math.Max(1.0, nav.SearchCount - searches0);
         Console.WriteLine($"    re-planning: {perStep:F2} full grid searches per step for 50 new destinations per step, {perSearch:F0} cells expanded per search");
+        var (bakeMs, _) = Measure.Time(nav.Bake, 3, 10);
         var grid = nav.Grid!;
-        Console.WriteLine($"    navigation grid {grid.Width} x {grid.Height} cells of {grid.CellSize} units");
+        Console.WriteLine($"    navigation grid {grid.Width} x {grid.Height} cells of {grid.CellSize} units, baked in {bakeMs:F1} ms");
 
         var noNav = BuildOurs(100, agents: 0);
         var noRays = BuildOurs(100, agents: 0, rays: 0);

@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld
 
     // Stopwatch ticks spent so far (for measurements): inside the engine's step, and in write-back and triggers.
     internal long SimulationTicks, TriggerTicks;
+    /// <summary>Managed bytes allocated inside the engine's step so far (for measurements).</summary>
+    internal long SimulationBytes;
 
     /// <summary>Pull on bodies with <see cref="RigidBody.UseGravity"/>; zero by default (the game is seen from above).</summary>
     public Vec3 Gravity
@@ -261,7 +263,8 @@ public sealed partial class PhysicsWorld
     void Refit(ColliderShape shape)
     {
         shape.UpdateWorldBoundingBox();
-        if (shape.IsRegisteredInTree()) Engine.DynamicTree.Update(shape);
+        // A static body's shape is not refreshed by the engine's step: update its entry in the tree now.
+        if (shape.RigidBody != null) Engine.DynamicTree.Update(shape);
         var host = shape.Host!;
         if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
     }
@@ -348,7 +351,9 @@ public sealed partial class PhysicsWorld
         }
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         jw.Step(dt, multiThread: false);
+        SimulationBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _movers.Count; i++) WriteBack(_movers[i]);
         FindTriggerContacts();
@@ -393,10 +398,4 @@ public sealed partial class PhysicsWorld
         finally { _writingBack = false; }
         h.SyncedMatrix = o.WorldMatrix;
     }
-}
-
-internal static class ShapeTreeExtensions
-{
-    /// <summary>Shapes are in the tree while attached to a body of a world.</summary>
-    public static bool IsRegisteredInTree(this ColliderShape s) => s.RigidBody != null;
 }
