@@ -279,8 +279,9 @@ public static class PhysicsBench
         double perStep = (nav.SearchCount - searches0) / steps;
         double perSearch = (nav.ExpandedCells - cells0) / Math.Max(1.0, nav.SearchCount - searches0);
         Console.WriteLine($"    re-planning: {perStep:F2} full grid searches per step for 50 new destinations per step, {perSearch:F0} cells expanded per search");
+        var (bakeMs, _) = Measure.Time(nav.Bake, 3, 10);
         var grid = nav.Grid!;
-        Console.WriteLine($"    navigation grid {grid.Width} x {grid.Height} cells of {grid.CellSize} units");
+        Console.WriteLine($"    navigation grid {grid.Width} x {grid.Height} cells of {grid.CellSize} units, baked in {bakeMs:F1} ms");
 
         var noNav = BuildOurs(100, agents: 0);
         var noRays = BuildOurs(100, agents: 0, rays: 0);

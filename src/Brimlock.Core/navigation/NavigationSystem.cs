@@ -33,7 +33,8 @@ public sealed class NavigationSystem
     public long SearchCount { get; private set; }
     /// <summary>Cells expanded by all full searches so far (for measurements).</summary>
     public long ExpandedCells { get; private set; }
-    public bool IsBaked => _grid != null || !_dirty;
+    /// <summary>Walkable space was baked since the last scene load.</summary>
+    public bool IsBaked => !_dirty;
 
     internal void SetAgentActive(NavAgent a, bool active)
     {

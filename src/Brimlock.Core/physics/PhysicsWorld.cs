@@ -263,7 +263,8 @@ public sealed partial class PhysicsWorld
     void Refit(ColliderShape shape)
     {
         shape.UpdateWorldBoundingBox();
-        if (shape.IsRegisteredInTree()) Engine.DynamicTree.Update(shape);
+        // A static body's shape is not refreshed by the engine's step: update its entry in the tree now.
+        if (shape.RigidBody != null) Engine.DynamicTree.Update(shape);
         var host = shape.Host!;
         if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
     }
@@ -397,10 +398,4 @@ public sealed partial class PhysicsWorld
         finally { _writingBack = false; }
         h.SyncedMatrix = o.WorldMatrix;
     }
-}
-
-internal static class ShapeTreeExtensions
-{
-    /// <summary>Shapes are in the tree while attached to a body of a world.</summary>
-    public static bool IsRegisteredInTree(this ColliderShape s) => s.RigidBody != null;
 }
