@@ -349,6 +349,14 @@ public sealed partial class World
         }
     }
 
+    /// <summary>True if an active script on <paramref name="target"/> handles clicks.</summary>
+    internal bool TakesClicks(SceneObject target)
+    {
+        foreach (var c in target.ComponentList)
+            if (c is ScriptComponent s && s.IsActiveAndEnabled && (HandlerTable.Of(s.GetType()) & Handlers.Click) != 0) return true;
+        return false;
+    }
+
     /// <summary>Delivers a click or touch to the active scripts of <paramref name="target"/>.</summary>
     public void DispatchClick(SceneObject target)
     {
