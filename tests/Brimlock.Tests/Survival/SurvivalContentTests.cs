@@ -9,7 +9,7 @@ public class SurvivalContentTests
 {
     static readonly ContentSet Content = GameScenes.Content(Brimlock.Boot.FindContentDir());
 
-    /// <summary>A stand-in burglar shaped like the real one: his object high above the floor, his capsule on it, on layer 6.</summary>
+    /// <summary>A stand-in burglar shaped like the real one: his object high above the floor, his capsule from the floor up past it, on layer 6.</summary>
     static (World World, HeadlessHost Host, SceneObject Burglar, ChangeLifePlayer Life) Stage(Vec3 at)
     {
         var (w, host) = TestWorld.Make();
@@ -18,7 +18,7 @@ public class SurvivalContentTests
         burglar.Layer = 6;
         burglar.LocalPosition = new Vec3(at.X, keyboardController.Height, at.Z);
         burglar.AddComponent(new RigidBody { IsKinematic = true });
-        burglar.AddComponent(new CapsuleCollider { Radius = 0.38f, Height = 1.85f, Center = new Vec3(0, -1.53f, 0) });
+        burglar.AddComponent(new CapsuleCollider { Radius = 0.38f, Height = 2.555f, Center = new Vec3(0, -1.1775f, 0) });
         return (w, host, burglar, Bars.Player(w, 100f, burglar));
     }
 
@@ -97,9 +97,11 @@ public class SurvivalContentTests
         var officer = root.GetComponent<MovePoliceOfficer>()!;
         Assert.Same(officer.animator, root.FindChild("AttackTrigger")!.GetComponent<policeStartBeating>()!.getAnimator);
 
+        // It closes in until it is 5 units from him (he walks well above the floor) and strikes from there.
         Assert.True(host.RunUntil(_ => officer.animator.GetBool("beat"), 600), "the officer never got close enough to strike");
-        Assert.InRange(Vec3.Distance(root.Position, burglar.Position), 4f, 5.1f);
         host.RunSeconds(3);
+        Assert.InRange(Vec3.Distance(root.Position, burglar.Position), 4.8f, 5f);
+        Assert.True(officer.animator.GetBool("beat"));
         Assert.InRange(life.actualLife, 0f, 60f);
 
         // He gets away: the officer stops striking and follows.
@@ -122,10 +124,10 @@ public class SurvivalContentTests
         Assert.True(starts.Count >= 4 && starts.Distinct().Count() == starts.Count);
         Assert.NotEmpty(hearts.startPos);
 
-        Assert.True(host.RunUntil(_ => w.FindObject("Heart") != null, 20 * 50), "no heart in 20 s");
+        Assert.True(host.RunUntil(_ => w.FindFirst<extraLife>() != null, 20 * 50), "no heart in 20 s");
         Assert.NotEmpty(enemies.createdEnemy);
-        Assert.All(enemies.createdEnemy, o => Assert.Contains(o.Position, starts));
-        var heart = w.FindObject("Heart")!;
+        Assert.All(enemies.createdEnemy, o => Assert.Contains(o.GetComponent<MovePoliceOfficer>()!.startPosGlobal, starts));
+        var heart = w.FindFirst<extraLife>()!.Owner;
         Assert.Contains(heart.Position, hearts.startPos.Select(p => p.Position));
 
         // The dropped heart finds the burglar's bar and the level's heart sound by their Tags.
