@@ -11,6 +11,7 @@ var all = new (string Name, Action Run)[]
     ("level", LevelBench.Run),
     ("draw", DrawBench.Run),
     ("flow", FlowBench.Run),
+    ("physics", PhysicsBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

@@ -1,31 +1,334 @@
 namespace Brimlock.Core;
 
-/// <summary>Walkable space baked from the scene's static colliders, and the agents that walk it.</summary>
+/// <summary>
+/// Walkable space baked from the scene's static solid colliders, and the agents that walk it. Planning is
+/// cheap when destinations move every step (officers chasing the burglar): a path is searched again only
+/// when straight sight and the old corners no longer serve, and full searches are spread over steps.
+/// See docs/physics.md.
+/// </summary>
 public sealed class NavigationSystem
 {
     readonly World _world;
     readonly List<NavAgent> _agents = new();
+    readonly List<ColliderShape> _solids = new();
+    readonly List<int> _chain = new();
+    NavGrid? _grid;
+    GridSearch? _search;
+    bool _dirty = true;
+    int _turn;
 
     internal NavigationSystem(World world) { _world = world; }
 
-    internal void SetAgentActive(NavAgent a, bool active) { if (active) _agents.Add(a); else _agents.Remove(a); }
-    internal void RequestPath(NavAgent a) { }
-    internal void OnSceneLoaded(Scene scene) { }
+    /// <summary>Side of a grid cell in world units. Takes effect at the next bake.</summary>
+    public float CellSize { get; set; } = 0.25f;
+    /// <summary>Colliders whose top is at most this far above the lowest agent's feet are floor, not walls.</summary>
+    public float StepHeight { get; set; } = 0.1f;
+    /// <summary>Full path searches allowed in one physics step; agents beyond it keep their old path and stay
+    /// <see cref="NavAgent.PathPending"/> until a later step.</summary>
+    public int SearchesPerStep { get; set; } = 8;
+    /// <summary>Cells one search may expand before it settles for the closest point it reached.</summary>
+    public int MaxSearchCells { get; set; } = 200_000;
 
-    /// <summary>Walks every agent straight toward its destination (walls arrive with the baked grid).</summary>
-    internal void Step(float dt)
+    /// <summary>Full searches run so far (for measurements).</summary>
+    public long SearchCount { get; private set; }
+    /// <summary>Cells expanded by all full searches so far (for measurements).</summary>
+    public long ExpandedCells { get; private set; }
+    /// <summary>Walkable space was baked since the last scene load.</summary>
+    public bool IsBaked => !_dirty;
+
+    internal void SetAgentActive(NavAgent a, bool active)
     {
+        if (active) { if (!_agents.Contains(a)) _agents.Add(a); return; }
+        _agents.Remove(a);
+        // The agent was driving its body: leave the body standing, not sliding on at the last walking speed.
+        if (a.HasDestination && a.Owner.GetComponent<RigidBody>() is { IsActiveAndEnabled: true } rb)
+            rb.Velocity = new Vec3(0f, rb.Velocity.Y, 0f);
+        a.Velocity = Vec3.Zero;
+    }
+
+    internal void RequestPath(NavAgent a) { }
+
+    internal void OnSceneLoaded(Scene scene)
+    {
+        _dirty = true;
+        if (_agents.Count > 0) Bake();
+    }
+
+    /// <summary>
+    /// Bakes walkable space now from the active static solid colliders: those that reach from
+    /// <see cref="StepHeight"/> above the lowest agent's feet up to the highest agent's head (with no agent,
+    /// from 0.1 to 2 units above y = 0). Scene loads bake by themselves; call this after building walls in code.
+    /// </summary>
+    public void Bake()
+    {
+        _dirty = false;
+        _grid = null; _search = null;
+        _world.Physics.SyncStatics();
+        _solids.Clear();
+        _world.Physics.GetStaticSolids(_solids);
+        float bottom = float.PositiveInfinity, top = float.NegativeInfinity;
         foreach (var a in _agents)
         {
-            a.PathPending = false;
-            var pos = a.Owner.Position;
-            var to = a.Destination - pos; to.Y = 0;
-            float d = to.Length();
-            a.RemainingDistance = d;
-            if (a.IsStopped || d <= MathF.Max(a.StoppingDistance, 1e-4f)) { a.Velocity = Vec3.Zero; continue; }
-            float stepLen = MathF.Min(d, a.Speed * dt);
-            a.Velocity = to / d * a.Speed;
-            a.Owner.Position = pos + to / d * stepLen;
+            AgentSpan(a, out float lo, out float hi);
+            bottom = MathF.Min(bottom, lo); top = MathF.Max(top, hi);
+        }
+        if (float.IsPositiveInfinity(bottom)) { bottom = 0f; top = 2f; }
+        bottom += StepHeight;
+
+        var prints = new List<Footprint>();
+        Vec2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (var s in _solids)
+        {
+            var box = s.WorldBoundingBox;
+            if (box.Max.Y <= bottom || box.Min.Y >= top) continue;
+            var f = FootprintOf(s);
+            prints.Add(f);
+            min = Vec2.Min(min, f.Min); max = Vec2.Max(max, f.Max);
+        }
+        _solids.Clear();
+        if (prints.Count == 0) return;
+
+        float cell = MathF.Max(CellSize, 0.05f);
+        float margin = NavGrid.MaxClearance + 2f * cell;
+        min -= new Vec2(margin); max += new Vec2(margin);
+        // Keep the grid to a few million cells however large the level is.
+        while ((max.X - min.X) / cell * ((max.Y - min.Y) / cell) > 4_000_000f) cell *= 1.5f;
+        int w = (int)MathF.Ceiling((max.X - min.X) / cell), h = (int)MathF.Ceiling((max.Y - min.Y) / cell);
+        var grid = new NavGrid(cell, min.X, min.Y, w, h);
+        foreach (var f in prints) grid.Stamp(f);
+        _grid = grid;
+        _search = new GridSearch(grid);
+        foreach (var a in _agents)
+        {
+            a.SnapFrom = -1;
+            if (a.HasDestination) a.GoalChanged = true;
         }
     }
+
+    static void AgentSpan(NavAgent a, out float bottom, out float top)
+    {
+        float y = a.Owner.Position.Y;
+        bottom = y - 1f; top = y + 1f;
+        bool any = false;
+        foreach (var c in a.Owner.ComponentList)
+        {
+            if (c is not Collider { Shape: { Live: true } s } || s.Trigger) continue;
+            var box = s.WorldBoundingBox;
+            if (!any) { bottom = box.Min.Y; top = box.Max.Y; any = true; }
+            else { bottom = MathF.Min(bottom, box.Min.Y); top = MathF.Max(top, box.Max.Y); }
+        }
+    }
+
+    static Footprint FootprintOf(ColliderShape s)
+    {
+        var body = s.RigidBody;
+        Vec3 p = body.Position;
+        Quaternion q = body.Orientation;
+        var center3 = p + Vector3.Transform(s.Offset, q);
+        var turn = s.Turned ? q * s.Turn : q;
+        var c = new Vec2(center3.X, center3.Z);
+        switch (s.Kind)
+        {
+            case ShapeKind.Box:
+                var ex = Vector3.Transform(Vec3.UnitX, turn);
+                var ey = Vector3.Transform(Vec3.UnitY, turn);
+                var ez = Vector3.Transform(Vec3.UnitZ, turn);
+                // An upright box (turned about y only, or lying on a side) keeps its outline; others use their bounds.
+                if (MathF.Abs(ey.Y) > 0.999f) return Footprint.Rect(c, Flat(ex), Flat(ez), new Vec2(s.Half.X, s.Half.Z));
+                if (MathF.Abs(ex.Y) > 0.999f) return Footprint.Rect(c, Flat(ey), Flat(ez), new Vec2(s.Half.Y, s.Half.Z));
+                if (MathF.Abs(ez.Y) > 0.999f) return Footprint.Rect(c, Flat(ex), Flat(ey), new Vec2(s.Half.X, s.Half.Y));
+                var b = s.WorldBoundingBox;
+                return Footprint.Rect(c, Vec2.UnitX, Vec2.UnitY, new Vec2(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z) * 0.5f);
+            case ShapeKind.Sphere:
+                return Footprint.Rounded(c, c, s.Radius);
+            default:
+                var axis = Vector3.Transform(Vec3.UnitY, turn) * s.HalfLength;
+                var a0 = center3 - axis; var a1 = center3 + axis;
+                return Footprint.Rounded(new Vec2(a0.X, a0.Z), new Vec2(a1.X, a1.Z), s.Radius);
+        }
+    }
+
+    static Vec2 Flat(Vec3 v)
+    {
+        var f = new Vec2(v.X, v.Z);
+        float l = f.Length();
+        return l > 1e-6f ? f / l : Vec2.UnitX;
+    }
+
+    // ---------------- the step ----------------
+
+    /// <summary>Plans what needs planning, then moves every agent along its path.</summary>
+    internal void Step(float dt)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { StepAgents(dt); }
+        finally { StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; }
+    }
+
+    void StepAgents(float dt)
+    {
+        int n = _agents.Count;
+        if (n == 0) return;
+        if (_dirty) Bake();
+        int searches = 0;
+        // Agents take turns at the head of the line, so a busy step delays a different one each time.
+        _turn = _turn >= n ? 0 : _turn;
+        for (int k = 0; k < n; k++)
+        {
+            var a = _agents[(_turn + k) % n];
+            if (!a.HasDestination) continue;
+            var pos = Flat2(a.Owner.Position);
+            if (a.GoalChanged) searches += Plan(a, pos, searches < SearchesPerStep) ? 1 : 0;
+            else if (a.HasPath && a.Corners.Count > 0 && _grid != null
+                && !_grid.Clear(pos, a.Corners[0], Radius(a) * 0.5f))
+            {
+                // Pushed off the path (by bodies or a teleport): plan again from here.
+                a.GoalChanged = true;
+                searches += Plan(a, pos, searches < SearchesPerStep) ? 1 : 0;
+            }
+        }
+        _turn++;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            if (a.HasDestination) Move(a, dt);
+        }
+    }
+
+    static Vec2 Flat2(Vec3 v) => new(v.X, v.Z);
+    static float Radius(NavAgent a) => Math.Clamp(PhysicsMath.FiniteOr(a.Radius, 0f), 0f, NavGrid.MaxClearance);
+
+    /// <summary>Plans a path for an agent whose destination changed; returns whether a full search ran.</summary>
+    bool Plan(NavAgent a, Vec2 pos, bool mayGridSearch)
+    {
+        var goal = Flat2(a.Destination);
+        var grid = _grid;
+        var corners = a.Corners;
+        if (grid == null)
+        {
+            corners.Clear();
+            corners.Add(goal);
+            Done(a, goal);
+            return false;
+        }
+        float r = Radius(a);
+        var regions = grid.Regions(r);
+        // Where the agent stands, or the nearest cell it may stand on when bodies pushed it against a wall.
+        int start = grid.ClampedCell(pos);
+        bool onGround = regions[start] >= 0;
+        if (!onGround)
+        {
+            start = grid.Nearest(start, r, -1, regions);
+            if (start < 0) { corners.Clear(); corners.Add(goal); Done(a, goal); return false; }
+        }
+        int region = regions[start];
+        // Where the path ends: the destination itself, or the nearest point of the agent's walkable region
+        // (a destination beside or inside a wall, or one that cannot be reached).
+        int goalCell = grid.ClampedCell(goal);
+        int endCell = goalCell;
+        Vec2 end = goal;
+        if (regions[goalCell] != region)
+        {
+            if (a.SnapFrom != goalCell || a.SnapRegion != region)
+            {
+                a.SnapFrom = goalCell;
+                a.SnapRegion = region;
+                a.SnapTo = grid.Nearest(goalCell, r, region, regions);
+            }
+            endCell = a.SnapTo;
+            end = grid.Center(endCell);
+        }
+        if (onGround && grid.Clear(pos, end, r))
+        {
+            corners.Clear();
+            corners.Add(end);
+            Done(a, end);
+            return false;
+        }
+        // The end moved a little since the last search and the last corner before it still sees it: keep the corners.
+        if (a.HasPath && corners.Count >= 2)
+        {
+            float allowed = MathF.Max(grid.CellSize, 0.1f * a.PathLength);
+            if (Vec2.DistanceSquared(end, a.SearchedGoal) <= allowed * allowed && grid.Clear(corners[^2], end, r))
+            {
+                corners[^1] = end;
+                a.GoalChanged = false;
+                a.PathPending = false;
+                return false;
+            }
+        }
+        if (!mayGridSearch) return false; // stays pending; tried again next step
+
+        var search = _search!;
+        bool found = search.Search(start, endCell, r, MaxSearchCells, _chain);
+        SearchCount++;
+        ExpandedCells += search.LastExpanded;
+        if (!found) end = grid.Center(_chain[^1]);
+        var from = onGround ? pos : grid.Center(start);
+        search.Smooth(from, _chain, end, r, corners);
+        if (!onGround) corners.Insert(0, from);
+        Done(a, end);
+        return true;
+    }
+
+    static void Done(NavAgent a, Vec2 end)
+    {
+        a.SearchedGoal = end;
+        a.GoalChanged = false;
+        a.PathPending = false;
+        a.HasPath = true;
+    }
+
+    /// <summary>Walks one step along the corners at the agent's speed, cutting corners within the step.</summary>
+    void Move(NavAgent a, float dt)
+    {
+        var o = a.Owner;
+        var pos3 = o.Position;
+        var pos = Flat2(pos3);
+        var corners = a.Corners;
+        // Corners already reached drop off the front.
+        while (corners.Count > 1 && Vec2.DistanceSquared(pos, corners[0]) < 1e-4f) corners.RemoveAt(0);
+        float left = 0f;
+        var prev = pos;
+        for (int i = 0; i < corners.Count; i++) { left += Vec2.Distance(prev, corners[i]); prev = corners[i]; }
+        a.PathLength = left;
+
+        var v = Vec2.Zero;
+        float stop = MathF.Max(PhysicsMath.FiniteOr(a.StoppingDistance, 0f), 0f);
+        if (!a.IsStopped && a.HasPath && corners.Count > 0 && left > MathF.Max(stop, 1e-3f))
+        {
+            float budget0 = MathF.Min(MathF.Max(PhysicsMath.FiniteOr(a.Speed, 0f), 0f) * dt, left - stop);
+            float budget = budget0;
+            var p = pos;
+            int passed = 0;
+            while (budget > 0f && passed < corners.Count)
+            {
+                var to = corners[passed] - p;
+                float d = to.Length();
+                if (d <= budget) { p = corners[passed]; budget -= d; passed++; continue; }
+                p += to / d * budget;
+                budget = 0f;
+            }
+            v = (p - pos) / dt;
+            left -= budget0 - budget;
+            // Corners passed within this step are behind the agent once it gets where it aims.
+            for (int k = 0; k < passed && corners.Count > 1; k++) corners.RemoveAt(0);
+        }
+        a.RemainingDistance = MathF.Max(left, 0f);
+        var vel = new Vec3(v.X, 0f, v.Y);
+        a.Velocity = vel;
+        var rb = o.GetComponent<RigidBody>();
+        if (rb != null && rb.IsActiveAndEnabled)
+        {
+            var bv = rb.Velocity;
+            rb.Velocity = new Vec3(vel.X, bv.Y, vel.Z);
+        }
+        else if (v != Vec2.Zero) o.Position = pos3 + vel * dt;
+    }
+
+    // ---------------- for tests and measurements ----------------
+
+    internal NavGrid? Grid => _grid;
+    /// <summary>Stopwatch ticks spent in agent steps so far (for measurements).</summary>
+    internal long StepTicks;
 }

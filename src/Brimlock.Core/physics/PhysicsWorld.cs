@@ -1,41 +1,401 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
 namespace Brimlock.Core;
 
 /// <summary>
-/// The physics of a world: rigid bodies, colliders, triggers and ray casts. This first version keeps the
-/// registries and integrates velocities; contacts and triggers arrive with the simulation proper.
+/// The physics of a world on Jitter2: rigid bodies, colliders, triggers and ray casts. Stepping is
+/// single-threaded and deterministic. The design and the exact meaning of trigger events are in
+/// docs/physics.md.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
+    /// <summary>Smallest extent or radius a shape keeps (a radius of zero would break the collision tests).</summary>
+    public const float MinimumSize = 1e-3f;
+    public const float MinimumMass = 1e-6f;
+
     readonly World _world;
-    readonly List<RigidBody> _bodies = new();
-    readonly List<Collider> _colliders = new();
+    JitterOwner? _owner;
+    readonly List<BodyHost> _movers = new();
+    readonly List<BodyHost> _statics = new();
+    readonly List<Collider> _scratchColliders = new();
+    int _serial;
+    bool _writingBack;
+    bool _nanReported;
+    Vec3 _gravity;
 
     internal PhysicsWorld(World world) { _world = world; }
 
-    public Vec3 Gravity { get; set; } = Vec3.Zero;
+    // Stopwatch ticks spent so far (for measurements): inside the engine's step, and in write-back and triggers.
+    internal long SimulationTicks, TriggerTicks;
+    /// <summary>Managed bytes allocated inside the engine's step so far (for measurements).</summary>
+    internal long SimulationBytes;
 
-    internal void SetBodyActive(RigidBody b, bool active) { if (active) _bodies.Add(b); else _bodies.Remove(b); }
-    internal void SetColliderActive(Collider c, bool active) { if (active) _colliders.Add(c); else _colliders.Remove(c); }
-    internal void OnColliderChanged(Collider c) { }
-    internal void OnTransformWritten(SceneObject o) { }
-    internal void OnSceneReplaced() { }
-
-    internal void Step(float dt)
+    /// <summary>Pull on bodies with <see cref="RigidBody.UseGravity"/>; zero by default (the game is seen from above).</summary>
+    public Vec3 Gravity
     {
-        foreach (var b in _bodies)
+        get => _gravity;
+        set { _gravity = PhysicsMath.Finite(value); if (_owner != null) _owner.World.Gravity = _gravity; }
+    }
+
+    /// <summary>Draws every ray cast as a debug line for the frame (yellow to the hit, grey when nothing was hit).</summary>
+    public bool DebugDraw { get; set; }
+    /// <summary>Length of the debug line of a ray that hit nothing.</summary>
+    public float DebugRayLength { get; set; } = 50f;
+
+    /// <summary>Bodies of rigid-body components now in the simulation.</summary>
+    public int BodyCount => _movers.Count;
+    /// <summary>Active colliders without a rigid body above them.</summary>
+    public int StaticColliderCount => _statics.Count;
+
+    /// <summary>The engine's world, created when the first body or collider arrives.</summary>
+    JWorld Engine => (_owner ??= CreateEngine()).World;
+
+    JitterOwner CreateEngine()
+    {
+        var jw = new JWorld
         {
-            if (b.PendingMove is { } target) { b.Owner.Position = target; b.PendingMove = null; continue; }
-            if (!b.IsKinematic && b.UseGravity) b.Velocity += Gravity * dt;
-            b.Owner.Position += b.Velocity * dt;
+            SolveMode = SolveMode.Deterministic,
+            Gravity = _gravity,
+            // Statics must be allowed to leave the active set; movers get a deactivation time that never runs out.
+            AllowDeactivation = true,
+            BroadPhaseFilter = new ContactFilter(),
+        };
+        var owner = new JitterOwner(jw);
+        InitQueries();
+        return owner;
+    }
+
+    /// <summary>Triggers and off colliders never make contacts; everything else is left to the engine.</summary>
+    sealed class ContactFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            a is not ColliderShape sa || b is not ColliderShape sb || (!sa.Trigger && !sb.Trigger);
+    }
+
+    /// <summary>Frees the engine's unmanaged memory when the game world is dropped (worlds have no explicit end).</summary>
+    sealed class JitterOwner(JWorld world)
+    {
+        public readonly JWorld World = world;
+        ~JitterOwner()
+        {
+            try { World.Dispose(); } catch { /* nothing to do at finalization */ }
         }
     }
 
-    internal void DeliverTriggerEvents() { }
+    // ---------------- bodies ----------------
 
-    /// <summary>The first solid collider on a layer of <paramref name="layerMask"/> along the ray (unlimited length).</summary>
-    public bool Raycast(Vec3 origin, Vec3 direction, int layerMask, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    internal void SetBodyActive(RigidBody rb, bool active)
     {
-        hit = default;
-        return false;
+        if (active)
+        {
+            if (rb.Host != null) return;
+            var o = rb.Owner;
+            var body = Engine.CreateRigidBody();
+            var host = new BodyHost(body, rb, o);
+            body.Tag = host;
+            body.Friction = 0f;
+            body.Restitution = 0f;
+            body.Damping = (0f, 0f);
+            body.DeactivationTime = TimeSpan.FromDays(3650);
+            body.AffectedByGravity = rb.UseGravity;
+            body.EnableCcd = rb.ContinuousCollision;
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            PlaceBody(host);
+            rb.Host = host;
+            host.ApplyMass();
+            body.Velocity = rb.StoredVelocity;
+            if (!rb.FreezeRotation) body.AngularVelocity = rb.StoredAngularVelocity;
+            _movers.Add(host);
+            Rehome(o);
+        }
+        else
+        {
+            var host = rb.Host;
+            if (host == null) return;
+            rb.Remember(host.Velocity, host.AngularVelocity);
+            rb.Host = null;
+            _movers.Remove(host);
+            for (int i = host.Shapes.Count - 1; i >= 0; i--)
+            {
+                var s = host.Shapes[i];
+                if (s.Object.IsDestroyPending) Detach(s.Collider, keepShape: false); // going anyway: no stop-over as a static
+                else { Detach(s.Collider, keepShape: true); Attach(s.Collider); }
+            }
+            Engine.Remove(host.Body);
+        }
+    }
+
+    void PlaceBody(BodyHost host)
+    {
+        var o = host.Object;
+        var p = o.Position;
+        var r = o.Rotation;
+        host.Body.Position = PhysicsMath.Finite(p);
+        host.Body.Orientation = PhysicsMath.IsFinite(r) ? Quaternion.Normalize(r) : Quaternion.Identity;
+        host.SyncedMatrix = o.WorldMatrix;
+        host.SyncedScale = o.LossyScale;
+    }
+
+    // ---------------- colliders ----------------
+
+    internal void SetColliderActive(Collider c, bool active)
+    {
+        if (active) { if (c.Shape == null) Attach(c); }
+        else if (c.Shape != null) Detach(c, keepShape: false);
+    }
+
+    /// <summary>Puts an active collider on its body: the nearest active rigid body at or above its object, or a static body of its own.</summary>
+    void Attach(Collider c)
+    {
+        var shape = c.Shape ??= new ColliderShape(c, ++_serial);
+        shape.Trigger = c.IsTrigger;
+        var rb = FindBody(c.Owner);
+        BodyHost host;
+        if (rb?.Host is { } h) host = h;
+        else
+        {
+            var body = Engine.CreateRigidBody();
+            host = new BodyHost(body, null, c.Owner);
+            body.Tag = host;
+            body.MotionType = MotionType.Static;
+            body.Friction = 0f;
+            body.Restitution = 0f;
+            PlaceBody(host);
+            _statics.Add(host);
+        }
+        Place(shape, host);
+        host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        host.Shapes.Add(shape);
+        shape.Host = host;
+        shape.Live = true;
+        if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
+    }
+
+    void Detach(Collider c, bool keepShape)
+    {
+        var shape = c.Shape!;
+        var host = shape.Host;
+        if (host != null)
+        {
+            if (host.IsStatic)
+            {
+                Engine.Remove(host.Body);
+                _statics.Remove(host);
+            }
+            else
+            {
+                host.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                host.Shapes.Remove(shape);
+                if (!host.Component!.FreezeRotation && host.Component.Host == host) host.ApplyMass();
+            }
+        }
+        shape.Host = null;
+        if (!keepShape)
+        {
+            shape.Live = false;
+            c.Shape = null;
+        }
+    }
+
+    static RigidBody? FindBody(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            foreach (var comp in o.ComponentList)
+                if (comp is RigidBody rb && rb.Host != null) return rb;
+        return null;
+    }
+
+    /// <summary>Moves every active collider at or below <paramref name="root"/> to the body it now belongs to.</summary>
+    void Rehome(SceneObject root)
+    {
+        _scratchColliders.Clear();
+        root.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            var shape = c.Shape;
+            if (shape == null) continue;
+            var want = FindBody(c.Owner)?.Host;
+            var have = shape.Host;
+            if (have != null && (want == have || (want == null && have.IsStatic && have.Object == c.Owner))) continue;
+            Detach(c, keepShape: true);
+            Attach(c);
+        }
+        _scratchColliders.Clear();
+    }
+
+    internal void OnColliderChanged(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape?.Host == null) return;
+        if (shape.Trigger != c.IsTrigger)
+        {
+            // Re-adding drops the contacts a solid had made, and a trigger's never made any.
+            Detach(c, keepShape: true);
+            Attach(c);
+            return;
+        }
+        if (Place(shape, shape.Host)) Refit(shape);
+    }
+
+    /// <summary>Computes a shape's placement in its body's frame; true if it changed.</summary>
+    static bool Place(ColliderShape shape, BodyHost host)
+    {
+        RelativePose(shape.Object, host.Object, out var p, out var q, out var s);
+        return shape.Place(p, q, s, host.SyncedScale);
+    }
+
+    /// <summary>The pose of <paramref name="o"/> in the (unscaled) frame of its ancestor <paramref name="top"/>'s local space.</summary>
+    static void RelativePose(SceneObject o, SceneObject top, out Vec3 position, out Quaternion rotation, out Vec3 scale)
+    {
+        position = Vec3.Zero; rotation = Quaternion.Identity; scale = Vec3.One;
+        for (var n = o; n != null && n != top; n = n.Parent)
+        {
+            position = n.LocalPosition + Vector3.Transform(n.LocalScale * position, n.LocalRotation);
+            rotation = n.LocalRotation * rotation;
+            scale *= n.LocalScale;
+        }
+    }
+
+    void Refit(ColliderShape shape)
+    {
+        shape.UpdateWorldBoundingBox();
+        // A static body's shape is not refreshed by the engine's step: update its entry in the tree now.
+        if (shape.RigidBody != null) Engine.DynamicTree.Update(shape);
+        var host = shape.Host!;
+        if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
+    }
+
+    // ---------------- transforms ----------------
+
+    internal void OnTransformWritten(SceneObject o)
+    {
+        if (_writingBack || _owner == null) return;
+        foreach (var comp in o.ComponentList)
+        {
+            if (comp is RigidBody { Host: { } h }) SyncPose(h);
+            else if (comp is Collider { Shape.Host: { IsStatic: true } sh } && sh.Object == o) SyncPose(sh);
+        }
+    }
+
+    /// <summary>A re-parented object may now belong to another body.</summary>
+    internal void OnHierarchyChanged(SceneObject o)
+    {
+        if (_owner == null || o.World != _world) return;
+        Rehome(o);
+    }
+
+    internal void OnSceneReplaced() { }
+
+    /// <summary>Teleports a body to its object if the object moved, turned or was rescaled since they last agreed.</summary>
+    void SyncPose(BodyHost host)
+    {
+        var o = host.Object;
+        var m = o.WorldMatrix;
+        if (m == host.SyncedMatrix) return;
+        host.SyncedMatrix = m;
+        var p = o.Position;
+        var r = o.Rotation;
+        if (PhysicsMath.IsFinite(p) && (Vec3)host.Body.Position != p) host.Body.Position = p;
+        if (PhysicsMath.IsFinite(r) && !PhysicsMath.SameRotation(host.Body.Orientation, r)) host.Body.Orientation = Quaternion.Normalize(r);
+        var scale = o.LossyScale;
+        if (scale != host.SyncedScale)
+        {
+            host.SyncedScale = scale;
+            foreach (var s in host.Shapes)
+                if (Place(s, host)) Refit(s);
+        }
+    }
+
+    /// <summary>A collider below its body's object follows that object's local pose.</summary>
+    void SyncChildShapes(BodyHost host)
+    {
+        var shapes = host.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.Object == host.Object) continue;
+            RelativePose(s.Object, host.Object, out var p, out var q, out var sc);
+            if (p == s.PlacedPosition && q == s.PlacedRotation && sc == s.PlacedScale) continue;
+            if (s.Place(p, q, sc, host.SyncedScale)) Refit(s);
+        }
+    }
+
+    // ---------------- the step ----------------
+
+    internal void Step(float dt)
+    {
+        if (_owner == null) return;
+        var jw = _owner.World;
+        for (int i = 0; i < _statics.Count; i++) SyncPose(_statics[i]);
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var h = _movers[i];
+            SyncPose(h);
+            SyncChildShapes(h);
+            h.StepStartPosition = h.Body.Position;
+            h.StepStartRotation = h.Body.Orientation;
+            var rb = h.Component!;
+            h.MovingTo = false;
+            if (rb.PendingMove is { } target)
+            {
+                rb.PendingMove = null;
+                h.MovingTo = true;
+                h.VelocityBeforeMove = h.Velocity;
+                h.Body.Velocity = (target - h.StepStartPosition) / dt;
+            }
+            if (rb.FreezeRotation) h.Body.AngularVelocity = JVector.Zero;
+        }
+
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        jw.Step(dt, multiThread: false);
+        SimulationBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < _movers.Count; i++) WriteBack(_movers[i]);
+        FindTriggerContacts();
+        SimulationTicks += t1 - t0;
+        TriggerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
+    }
+
+    void WriteBack(BodyHost h)
+    {
+        var body = h.Body;
+        var rb = h.Component!;
+        Vec3 p = body.Position;
+        Quaternion r = body.Orientation;
+        Vec3 v = body.Velocity;
+        if (!PhysicsMath.IsFinite(p) || !PhysicsMath.IsFinite(r) || !PhysicsMath.IsFinite(v) || !PhysicsMath.IsFinite((Vec3)body.AngularVelocity))
+        {
+            // A solver failure must not spread: the body goes back to where the step began, at rest.
+            p = h.StepStartPosition; r = h.StepStartRotation;
+            body.Position = p; body.Orientation = r;
+            body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero;
+            if (!_nanReported)
+            {
+                _nanReported = true;
+                _world.Log.Warning($"physics: '{h.Object.Path}' left the numbers and was put back");
+            }
+        }
+        if (h.MovingTo) body.Velocity = h.VelocityBeforeMove;
+        if (rb.FreezePositionY && p.Y != h.StepStartPosition.Y)
+        {
+            p.Y = h.StepStartPosition.Y;
+            body.Position = p;
+            var vy = (Vec3)body.Velocity;
+            body.Velocity = new Vec3(vy.X, 0f, vy.Z);
+        }
+        var o = h.Object;
+        _writingBack = true;
+        try
+        {
+            if (o.Position != p) o.Position = p;
+            if (!rb.FreezeRotation && !PhysicsMath.SameRotation(o.Rotation, r)) o.Rotation = r;
+        }
+        finally { _writingBack = false; }
+        h.SyncedMatrix = o.WorldMatrix;
     }
 }

@@ -160,6 +160,7 @@ public sealed partial class World
         if (o.Parent == null && o.Scene != null && !o.Scene.RootList.Contains(o)) o.Scene.RootList.Add(o);
         if (o.Parent != null) o.Scene?.RootList.Remove(o);
         RefreshActivity(o);
+        Physics.OnHierarchyChanged(o);
     }
 
     internal void OnTransformWritten(SceneObject o) => Physics.OnTransformWritten(o);
@@ -346,6 +347,14 @@ public sealed partial class World
             }
             catch (Exception e) { Log.HandlerFailed(s, "OnTrigger" + phase, e); }
         }
+    }
+
+    /// <summary>True if an active script on <paramref name="target"/> handles clicks.</summary>
+    internal bool TakesClicks(SceneObject target)
+    {
+        foreach (var c in target.ComponentList)
+            if (c is ScriptComponent s && s.IsActiveAndEnabled && (HandlerTable.Of(s.GetType()) & Handlers.Click) != 0) return true;
+        return false;
     }
 
     /// <summary>Delivers a click or touch to the active scripts of <paramref name="target"/>.</summary>

@@ -208,9 +208,27 @@ public sealed class UiSystem
             var cam = _world.Rendering.MainCamera;
             if (cam == null) return;
             var (origin, dir) = cam.ScreenRay(pointer, input.ScreenSize);
-            if (_world.Physics.Raycast(origin, dir, Layers.All, out var hit3d))
-                _world.DispatchClick(hit3d.Object);
+            var clicked = PickClickTarget(origin, dir);
+            if (clicked != null) _world.DispatchClick(clicked);
         }
+    }
+
+    /// <summary>
+    /// The object a click lands on: the first collider along the ray, trigger volumes included (pick-ups and
+    /// buttons in the world may only have a trigger), except that a trigger whose object takes no clicks is
+    /// looked through — an officer's wide detection sphere must not swallow a click on what stands inside it.
+    /// </summary>
+    SceneObject? PickClickTarget(Vec3 origin, Vec3 dir)
+    {
+        dir = Vector3.Normalize(dir);
+        for (int i = 0; i < 16; i++)
+        {
+            if (!_world.Physics.Raycast(origin, dir, Layers.All, includeTriggers: true, out var hit)) return null;
+            if (!hit.Collider.IsTrigger || _world.TakesClicks(hit.Object)) return hit.Object;
+            // Carry on from inside the looked-through volume: colliders holding the origin are not hit again.
+            origin = hit.Point + dir * 1e-3f;
+        }
+        return null;
     }
 
     void Drag(UiSlider s, Vec2 pointer)

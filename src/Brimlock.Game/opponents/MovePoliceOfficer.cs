@@ -120,7 +120,7 @@ public class MovePoliceOfficer : ScriptComponent
     }
 
     /// <summary>What the officer makes of the first object on its line of sight.</summary>
-    internal void Sight(SceneObject first, Vec3 own, Vec3 target)
+    void Sight(SceneObject first, Vec3 own, Vec3 target)
     {
         if (first.Tag == "Player")
         {

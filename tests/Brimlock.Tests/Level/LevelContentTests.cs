@@ -84,4 +84,53 @@ public class LevelContentTests
         Assert.False(sounds.carStay.IsPlaying);
         Assert.False(chassis.ActiveSelf);
     }
+
+    void Walk(int frames, Key key = Key.None, bool swing = false)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            host.Input = new InputScript().At(w.Time.FrameCount + 1, st =>
+            {
+                foreach (var k in new[] { Key.Left, Key.Right, Key.Up, Key.Down }) st.SetKey(k, k == key);
+                st.SetButton("Jump", swing);
+            });
+            host.Step();
+        }
+    }
+
+    [Fact]
+    public void The_burglar_breaks_the_case_takes_the_diamond_and_drives_off()
+    {
+        var case_ = w.Instantiate(content.Template("templates/level/glass-case"), new Vec3(-6, 0, 0));
+        var car = w.Instantiate(content.Template("templates/level/getaway-car"), new Vec3(4, 0, -2));
+        var burglar = w.Instantiate(content.Template("templates/player/burglar"), new Vec3(-3, keyboardController.Height, 0));
+        var ctl = burglar.GetComponent<keyboardController>()!;
+        ctl.pauseMenuScript = w.CreateObject("pause").AddComponent<pauseMenu>();
+        ctl.baseballActive = true;
+        int grabbed = 0, done = 0;
+        burglar.GetComponent<grabTreasure>()!.grabTreasureDone.Add(() => grabbed++);
+        car.FindPath("Goal")!.GetComponent<reachAim>()!.levelDone.Add(() => done++);
+        var diamond = case_.FindPath("Diamond")!;
+
+        Walk(40, Key.Left); // up against the glass, which holds him off the diamond
+        Assert.True(burglar.Position.X > -5.3f);
+        Assert.True(diamond.Alive());
+
+        Walk(1, swing: true);
+        Walk(20);
+        Assert.Equal(content.Asset<Material>("materials/level/glass-broken"), case_.FindPath("Glas")!.GetComponent<MeshRenderer>()!.Material);
+
+        Walk(10, Key.Left);
+        Assert.False(diamond.Alive());
+        Assert.Equal(1, grabbed);
+
+        Walk(100, Key.Right); // to the goal beside the waiting car
+        Assert.Equal(1, done);
+        Walk(400);
+        var sounds = car.GetComponent<carSoundManager>()!;
+        Assert.Equal((4, 2), (sounds.mainState, sounds.tempState));
+        Assert.False(car.FindPath("Chassis")!.ActiveSelf);
+        Assert.Equal(1, done);
+        Assert.DoesNotContain(w.Log.Recent, l => l.Level == LogLevel.Error);
+    }
 }

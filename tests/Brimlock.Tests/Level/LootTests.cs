@@ -3,46 +3,66 @@ using Brimlock.Tests.Core;
 
 namespace Brimlock.Tests.Level;
 
-/// <summary>Glass cases, diamonds, treasure, the goal and the click adapter.</summary>
+/// <summary>Glass cases, diamonds, treasure, the goal and the click adapter, with real trigger contacts.</summary>
 public class LootTests
 {
+    static readonly Vec3 Away = new(-20, 1, 0);
+
     readonly World w;
     readonly HeadlessHost host;
     readonly List<string> journal = new();
 
     public LootTests() => (w, host) = TestWorld.Make();
 
-    /// <summary>An object with a collider and a tag, standing for whatever touches a trigger.</summary>
-    Collider Toucher(string tag, string name = "toucher")
+    void Note(EventHook hook, string what) => hook.Add(() => journal.Add(what));
+
+    /// <summary>A moving body with a solid collider, parked far from everything.</summary>
+    SceneObject Body(string tag, string name = "body")
     {
         var o = w.CreateObject(name);
         o.Tag = tag;
-        return o.AddComponent<SphereCollider>();
+        o.Position = Away;
+        o.AddComponent(new RigidBody { IsKinematic = true });
+        o.AddComponent(new SphereCollider { Radius = 0.4f });
+        return o;
     }
 
-    void Note(EventHook hook, string what) => hook.Add(() => journal.Add(what));
+    SceneObject Burglar()
+    {
+        var b = Body("Player", "burglar");
+        Note(b.AddComponent<grabTreasure>().grabTreasureDone, "grabbed");
+        return b;
+    }
 
-    (glassDiamant Case, MeshRenderer Renderer, AudioSource Sound, Animator Anim) GlassCase()
+    /// <summary>A static trigger volume at <paramref name="at"/>.</summary>
+    SceneObject Volume(string name, Vec3 at, string tag = SceneObject.DefaultTag)
+    {
+        var o = w.CreateObject(name);
+        o.Tag = tag;
+        o.Position = at;
+        o.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vec3(1, 2, 1) });
+        return o;
+    }
+
+    void MoveTo(SceneObject body, Vec3 at, int frames = 2)
+    {
+        body.Position = at;
+        host.Run(frames);
+    }
+
+    [Fact]
+    public void A_case_breaks_once()
     {
         var o = w.CreateObject("case");
         o.Tag = "Glas";
         var renderer = o.AddComponent<MeshRenderer>();
         var sound = o.AddComponent<AudioSource>();
         var anim = o.AddComponent<Animator>();
-        var glass = o.AddComponent(new glassDiamant
+        var glass = (glassDiamant)o.AddComponent(new glassDiamant
         {
-            glassBroken = new Material { Name = "broken" },
-            getAudioSource = sound,
-            getAnimator = anim,
-        }) as glassDiamant;
-        Note(glass!.glasBrokenDone, "broken");
-        return (glass, renderer, sound, anim);
-    }
-
-    [Fact]
-    public void A_case_breaks_once()
-    {
-        var (glass, renderer, sound, anim) = GlassCase();
+            glassBroken = new Material { Name = "broken" }, getAudioSource = sound, getAnimator = anim,
+        });
+        Note(glass.glasBrokenDone, "broken");
         host.Run(1);
 
         glass.destroyGlas();
@@ -61,35 +81,53 @@ public class LootTests
         Assert.Single(journal);
     }
 
-    (collectDiamant Diamond, grabTreasure Loot, Collider Burglar) DiamondAndBurglar(bool active)
+    collectDiamant Diamond(bool active)
     {
-        var d = w.CreateObject("diamond");
-        d.AddComponent(new SphereCollider { IsTrigger = true });
-        var diamond = (collectDiamant)d.AddComponent(new collectDiamant { isActive = active });
-        var burglar = Toucher("Player", "burglar");
-        var loot = burglar.Owner.AddComponent<grabTreasure>();
-        Note(loot.grabTreasureDone, "grabbed");
+        var diamond = (collectDiamant)Volume("diamond", Vec3.Zero).AddComponent(new collectDiamant { isActive = active });
         Note(diamond.collect, "collect");
-        return (diamond, loot, burglar);
+        return diamond;
     }
 
     [Fact]
-    public void An_inactive_diamond_ignores_the_burglar_until_activated_and_is_then_taken_once()
+    public void An_inactive_diamond_stays_until_activated_and_is_taken_at_the_next_touch_once()
     {
-        var (diamond, _, burglar) = DiamondAndBurglar(active: false);
+        var diamond = Diamond(active: false);
+        var burglar = Burglar();
         host.Run(1);
 
-        diamond.OnTriggerEnter(burglar);
-        host.Run(1);
+        MoveTo(burglar, Vec3.Zero);
         Assert.True(diamond.Owner.Alive());
         Assert.Empty(journal);
 
+        // Activated while he stands on it: only a contact that begins takes it.
         diamond.activate();
-        diamond.OnTriggerEnter(burglar);
-        diamond.OnTriggerEnter(burglar); // a second contact before the removal takes effect
+        host.Run(3);
+        Assert.Empty(journal);
+
+        MoveTo(burglar, Away);
+        MoveTo(burglar, Vec3.Zero);
         Assert.Equal(new[] { "grabbed", "collect" }, journal);
-        host.Run(1);
         Assert.False(diamond.Owner.Alive());
+        MoveTo(burglar, Away);
+        MoveTo(burglar, Vec3.Zero);
+        Assert.Equal(2, journal.Count);
+    }
+
+    [Fact]
+    public void A_second_contact_in_the_frame_of_a_take_takes_nothing_more()
+    {
+        // Two colliders of the burglar may both begin a contact before the removal takes effect.
+        var diamond = Diamond(active: true);
+        var burglar = Burglar();
+        var gold = Volume("gold", new Vec3(5, 0, 0), "Treasure").GetComponent<Collider>()!;
+        host.Run(1);
+        var loot = burglar.GetComponent<grabTreasure>()!;
+        var own = burglar.GetComponent<Collider>()!;
+        diamond.OnTriggerEnter(own);
+        diamond.OnTriggerEnter(own);
+        loot.OnTriggerEnter(gold);
+        loot.OnTriggerEnter(gold);
+        Assert.Equal(new[] { "grabbed", "collect", "grabbed" }, journal);
     }
 
     [Theory]
@@ -98,10 +136,10 @@ public class LootTests
     [InlineData("Treasure")]
     public void An_active_diamond_is_taken_by_the_burglar_only(string tag)
     {
-        var (diamond, _, _) = DiamondAndBurglar(active: true);
+        var diamond = Diamond(active: true);
+        var other = Body(tag);
         host.Run(1);
-        diamond.OnTriggerEnter(Toucher(tag));
-        host.Run(1);
+        MoveTo(other, Vec3.Zero);
         Assert.True(diamond.Owner.Alive());
         Assert.Empty(journal);
     }
@@ -109,54 +147,47 @@ public class LootTests
     [Fact]
     public void A_burglar_without_a_loot_counter_leaves_the_diamond_in_place()
     {
-        var d = w.CreateObject("diamond");
-        var diamond = (collectDiamant)d.AddComponent(new collectDiamant { isActive = true });
-        Note(diamond.collect, "collect");
+        var diamond = Diamond(active: true);
+        var burglar = Body("Player");
         host.Run(1);
-        Assert.Throws<NullReferenceException>(() => diamond.OnTriggerEnter(Toucher("Player")));
-        host.Run(1);
-        Assert.True(d.Alive());
+        MoveTo(burglar, Vec3.Zero);
+        Assert.True(diamond.Owner.Alive());
         Assert.Empty(journal);
-    }
-
-    [Theory]
-    [InlineData("Treasure", true)]
-    [InlineData("Untagged", false)]
-    [InlineData("Glas", false)]
-    [InlineData("Enemy", false)]
-    public void The_burglar_picks_up_treasure_by_touch(string tag, bool taken)
-    {
-        var burglar = w.CreateObject("burglar");
-        burglar.Tag = "Player";
-        var loot = burglar.AddComponent<grabTreasure>();
-        Note(loot.grabTreasureDone, "grabbed");
-        var thing = Toucher(tag, "thing");
-        host.Run(1);
-
-        loot.OnTriggerEnter(thing);
-        loot.OnTriggerEnter(thing); // the same piece again within the frame counts once
-        host.Run(1);
-        Assert.Equal(!taken, thing.Owner.Alive());
-        Assert.Equal(taken ? new[] { "grabbed" } : Array.Empty<string>(), journal);
+        Assert.Contains(w.Log.Recent, l => l.Text.Contains("collectDiamant"));
     }
 
     [Fact]
-    public void Each_treasure_and_each_diamond_count_once_and_a_bound_grab_counts_without_a_pickup()
+    public void The_burglar_picks_up_each_treasure_once_and_nothing_else_while_others_leave_it()
     {
-        var (diamond, loot, burglar) = DiamondAndBurglar(active: true);
-        var a = Toucher("Treasure", "a");
-        var b = Toucher("Treasure", "b");
+        var gold = Volume("gold", Vec3.Zero, "Treasure");
+        var silver = Volume("silver", new Vec3(4, 0, 0), "Treasure");
+        var crate = Volume("crate", new Vec3(8, 0, 0), "Glas");
+        var coins = Volume("coins", new Vec3(0, 0, 6), "Treasure");
+        var burglar = Burglar();
+        var officer = Body("Enemy", "officer");
         host.Run(1);
 
-        loot.OnTriggerEnter(a);
-        diamond.OnTriggerEnter(burglar);
-        loot.OnTriggerEnter(b);
-        loot.grabDiamant();
+        MoveTo(officer, coins.Position);
+        MoveTo(burglar, gold.Position);
+        MoveTo(burglar, silver.Position);
+        MoveTo(burglar, crate.Position);
+        MoveTo(burglar, gold.Position); // where the gold was
+        Assert.Equal(new[] { "grabbed", "grabbed" }, journal);
+        Assert.False(gold.Alive());
+        Assert.False(silver.Alive());
+        Assert.True(crate.Alive());
+        Assert.True(coins.Alive());
+    }
+
+    [Fact]
+    public void A_diamond_counts_before_its_own_hook_and_a_bound_grab_counts_without_a_pickup()
+    {
+        Diamond(active: true);
+        var loot = Burglar();
         host.Run(1);
-        Assert.Equal(new[] { "grabbed", "grabbed", "collect", "grabbed", "grabbed" }, journal);
-        Assert.False(a.Owner.Alive());
-        Assert.False(b.Owner.Alive());
-        Assert.True(burglar.Owner.Alive());
+        MoveTo(loot, Vec3.Zero);
+        loot.GetComponent<grabTreasure>()!.grabDiamant();
+        Assert.Equal(new[] { "grabbed", "collect", "grabbed" }, journal);
     }
 
     [Theory]
@@ -165,40 +196,53 @@ public class LootTests
     public void The_goal_raises_its_hook_on_every_entry_and_tells_the_car_unless_it_has_none(bool notCar)
     {
         var car = w.CreateObject("car").AddComponent<Animator>();
-        var goal = (reachAim)w.CreateObject("goal").AddComponent(new reachAim { notCar = notCar, AnimatorCar = car });
+        var goal = (reachAim)Volume("goal", Vec3.Zero).AddComponent(new reachAim { notCar = notCar, AnimatorCar = car });
         Note(goal.levelDone, "done");
-        var burglar = Toucher("Player");
+        var burglar = Body("Player");
+        var officer = Body("Enemy");
         host.Run(1);
 
-        goal.OnTriggerEnter(Toucher("Enemy"));
+        MoveTo(officer, Vec3.Zero);
         Assert.Empty(journal);
         Assert.False(car.GetBool("done"));
 
-        goal.OnTriggerEnter(burglar);
+        MoveTo(burglar, Vec3.Zero, frames: 5); // standing in it raises nothing more
         Assert.Equal(!notCar, car.GetBool("done"));
-        goal.OnTriggerLeave(burglar);
-        goal.OnTriggerEnter(burglar);
+        Assert.Single(journal);
+        MoveTo(burglar, Away);
+        MoveTo(burglar, Vec3.Zero);
         Assert.Equal(new[] { "done", "done" }, journal);
     }
 
     [Fact]
     public void A_goal_without_a_car_needs_no_animator()
     {
-        var goal = (reachAim)w.CreateObject("goal").AddComponent(new reachAim { notCar = true });
+        var goal = (reachAim)Volume("goal", Vec3.Zero).AddComponent(new reachAim { notCar = true });
         Note(goal.levelDone, "done");
+        var burglar = Body("Player");
         host.Run(1);
-        goal.OnTriggerEnter(Toucher("Player"));
+        MoveTo(burglar, Vec3.Zero);
         Assert.Equal(new[] { "done" }, journal);
+        Assert.DoesNotContain(w.Log.Recent, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
     public void A_click_on_the_object_raises_its_hook()
     {
-        var o = w.CreateObject("button3d");
-        var click = o.AddComponent<onMouseDownEvent>();
-        Note(click.clickOnObj, "click");
-        host.Run(1);
-        w.DispatchClick(o);
+        var cam = w.CreateObject("camera");
+        cam.Position = new Vec3(0, 20, 0);
+        cam.EulerAngles = new Vec3(90, 0, 0);
+        cam.AddComponent<Camera>();
+        var button = w.CreateObject("button3d");
+        button.AddComponent(new BoxCollider { Size = new Vec3(2, 1, 2) });
+        Note(button.AddComponent<onMouseDownEvent>().clickOnObj, "click");
+        host.Input = new InputScript()
+            .Pointer(1, w.Input.ScreenSize / 2)
+            .Mouse(2, MouseButton.Primary, true)
+            .Mouse(4, MouseButton.Primary, false)
+            .Pointer(5, Vec2.Zero)
+            .Mouse(6, MouseButton.Primary, true);
+        host.Run(7);
         Assert.Equal(new[] { "click" }, journal);
     }
 }

@@ -34,7 +34,7 @@ public sealed class OfficerRig
     public static Template BulletTemplate(bool fromPolice, float damage = 15f) => new CodeTemplate(fromPolice ? "police bullet" : "burglar bullet", _ =>
     {
         var b = new SceneObject("bullet") { Tag = "bullet" };
-        b.AddComponent(new RigidBody { Mass = 2f });
+        b.AddComponent(new RigidBody { Mass = 2f, ContinuousTriggers = true });
         b.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.1f });
         b.AddComponent(new bulletFunction
         {

@@ -269,7 +269,8 @@ public class OfficerStateTests
         Assert.Equal(80f, rig.BurglarLife.actualLife);
     }
 
-    // An armed officer with activateRayCast; "first" is the first object on the line of sight.
+    // An armed officer with activateRayCast at (2, 0, 3), the burglar at (8, 0, 3). The ray sees layers 6 and 7:
+    // "burglar" puts him on layer 6, "wall" also puts a wall on layer 7 between them, "none" leaves him on layer 0.
     [Theory]
     [InlineData("Chasing", "burglar", false, true, "burglar", true, "own")]
     [InlineData("Chasing", "wall", true, false, "nothing", true, "burglar")]
@@ -283,16 +284,22 @@ public class OfficerStateTests
     public void The_line_of_sight(string state, string first, bool shootBefore, bool shootAfter, string hitName, bool attackAfter, string goesTo)
     {
         var rig = Started(o => { o.gunActive = true; o.activateRayCast = true; });
-        var wall = rig.World.CreateObject("wall");
-        wall.Tag = "Wall";
         if (state == "GameOver") rig.Officer.levelOver();
         else Bring(rig, state);
         rig.Officer.shoot = shootBefore;
         rig.Anim.SetBool("shoot", shootBefore);
         var destination = rig.Nav.Destination;
+        if (first != "none") rig.Burglar.Layer = 6;
+        if (first == "wall")
+        {
+            var wall = rig.World.CreateObject("wall");
+            wall.Tag = "Wall";
+            wall.Layer = 7;
+            wall.LocalPosition = new Vec3(5, 0, 3);
+            wall.AddComponent(new BoxCollider { Size = new Vec3(0.2f, 2, 2) });
+        }
 
-        if (first != "none") rig.Officer.Sight(first == "burglar" ? rig.Burglar : wall, rig.Root.Position, rig.Burglar.Position);
-        rig.Steps(1); // a step whose own ray meets nothing: what was seen stands
+        rig.Steps(1);
 
         var o = rig.Officer;
         Assert.Equal((shootAfter, shootAfter, hitName), (o.shoot, rig.Anim.GetBool("shoot"), o.raycastHitName));

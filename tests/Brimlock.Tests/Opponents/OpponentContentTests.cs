@@ -117,3 +117,23 @@ public class OpponentContentTests
         Assert.True(start > zone.aimRadius);
     }
 }
+
+public class OpponentDemoSceneTests
+{
+    [Theory]
+    [InlineData(12f, 5f, "Burglar")]   // in plain view of the armed officer
+    [InlineData(0f, 3f, "nothing")]    // behind the partition
+    public void The_armed_officer_of_the_demo_sees_the_burglar_only_in_plain_view(float x, float z, string seen)
+    {
+        var w = new World(new WorldOptions { Scenes = GameScenes.Create(Brimlock.Boot.FindContentDir()) });
+        var host = new HeadlessHost(w, 0.02f);
+        w.LoadSceneNow(92);
+        host.Step();
+        var burglar = w.FindWithTag("Player")!;
+        burglar.Position = new Vec3(x, burglar.Position.Y, z);
+        host.Run(3);
+        var gunman = w.FindObject("Gunman")!.GetComponent<MovePoliceOfficer>()!;
+        Assert.Equal(seen, gunman.raycastHitName);
+        Assert.Equal(seen == "Burglar", gunman.attack);
+    }
+}

@@ -97,6 +97,40 @@ public class BurglarContentTests
     }
 
     [Fact]
+    public void In_the_demo_room_he_picks_up_the_bat_and_knocks_out_the_dummy()
+    {
+        var list = new SceneList();
+        list.Add(0, content.Scene("scenes/player-demo"));
+        var world = new World(new WorldOptions { Scenes = list });
+        var demo = new HeadlessHost(world, 0.02f);
+        world.LoadSceneNow(0);
+        var him = world.FindWithTag("Player")!;
+        var me = him.GetComponent<keyboardController>()!;
+        var dummy = world.FindObject("Life")!.GetComponent<changeLife>()!;
+
+        void Walk(Func<bool> until, Key key)
+        {
+            demo.Input = new InputScript().Hold(world.Time.FrameCount + 1, key);
+            Assert.True(demo.RunUntil(_ => until(), 300), $"stuck at {him.Position}");
+            demo.Input = new InputScript().Release(world.Time.FrameCount + 1, key);
+            demo.Step();
+        }
+        Walk(() => him.Position.Z <= -6f, Key.S);
+        Walk(() => me.baseballActive, Key.D);
+        Walk(() => him.Position.Z >= -4f, Key.W);
+        Walk(() => him.Position.X >= 3f, Key.D);
+        demo.Run(2);
+        for (int swing = 0; swing < 5; swing++)
+        {
+            demo.Input = new InputScript().Button(world.Time.FrameCount + 1, "Jump", true).Button(world.Time.FrameCount + 2, "Jump", false);
+            demo.Run(20);
+        }
+        Assert.Equal(0f, dummy.actualLife);
+        Assert.True(dummy.stars.ActiveSelf);
+        Assert.DoesNotContain(world.Log.Recent, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void The_demo_room_loads_and_he_walks_in_it()
     {
         var list = new SceneList();

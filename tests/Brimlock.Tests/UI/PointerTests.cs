@@ -7,20 +7,6 @@ public sealed class ClickCounter : ScriptComponent
     public override void OnClick() => Clicks++;
 }
 
-/// <summary>A test of clicks on 3D objects, which need ray casts against colliders; skipped while physics cannot cast.</summary>
-public sealed class NeedsRaycastFactAttribute : FactAttribute
-{
-    public NeedsRaycastFactAttribute()
-    {
-        var world = new World();
-        var box = world.CreateObject("Probe");
-        box.AddComponent(new BoxCollider());
-        world.RunFrame(0.02f);
-        if (!world.Physics.Raycast(new Vec3(0, 5, 0), -Vec3.UnitY, Layers.All, out _))
-            Skip = "physics ray casts find no colliders yet, so 3D objects cannot be clicked";
-    }
-}
-
 public class PointerTests
 {
     static readonly Vec2 Screen = new(1280, 720);
@@ -124,7 +110,7 @@ public class PointerTests
         return counter;
     }
 
-    [NeedsRaycastFact]
+    [Fact]
     public void A_press_that_no_widget_takes_clicks_the_object_under_the_pointer()
     {
         var rig = new Rig();
@@ -135,6 +121,45 @@ public class PointerTests
         rig.Drag(1, new Vec2(640, 360));
         rig.Drag(3, new Vec2(1200, 40)); // beside the wheel: nothing
         rig.Host.Run(4);
+        Assert.Equal(1, counter.Clicks);
+    }
+
+    [Theory]
+    // What stands over the clickable wheel, between it and the camera → clicks the wheel gets.
+    [InlineData("nothing", 1)]
+    [InlineData("a wide trigger that takes no clicks", 1)] // an officer's detection sphere is looked through
+    [InlineData("a solid crate", 0)]                      // solid things block the click
+    public void Clicks_look_through_trigger_volumes_that_take_no_clicks(string cover, int expected)
+    {
+        var rig = new Rig();
+        var counter = ClickableWheel(rig);
+        if (cover != "nothing")
+        {
+            var over = new SceneObject("Cover") { LocalPosition = new Vec3(0, 3, 0) };
+            over.AddComponent(cover.Contains("trigger") ? new SphereCollider { Radius = 2f, IsTrigger = true } : new BoxCollider { Size = new Vec3(3, 1, 3) });
+            rig.World.Spawn(over);
+        }
+        rig.Start();
+        rig.Drag(1, new Vec2(640, 360));
+        rig.Host.Run(3);
+        Assert.Equal(expected, counter.Clicks);
+    }
+
+    [Fact]
+    public void A_trigger_only_object_that_takes_clicks_gets_them()
+    {
+        var rig = new Rig();
+        var cam = new SceneObject("Camera") { LocalPosition = new Vec3(0, 10, 0) };
+        cam.LocalEulerAngles = new Vec3(90, 0, 0);
+        cam.AddComponent(new Camera { OrthographicSize = 5 });
+        var pad = new SceneObject("Pad");
+        pad.AddComponent(new SphereCollider { Radius = 1f, IsTrigger = true });
+        var counter = pad.AddComponent<ClickCounter>();
+        rig.World.Spawn(cam);
+        rig.World.Spawn(pad);
+        rig.Start();
+        rig.Drag(1, new Vec2(640, 360));
+        rig.Host.Run(3);
         Assert.Equal(1, counter.Clicks);
     }
 

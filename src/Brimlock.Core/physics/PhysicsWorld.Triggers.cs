@@ -1,0 +1,187 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Brimlock.Core;
+
+public sealed partial class PhysicsWorld
+{
+    readonly struct Pair(ColliderShape a, ColliderShape b)
+    {
+        public readonly ColliderShape A = a, B = b;
+        public ulong Key => Keyed(A, B);
+    }
+
+    readonly struct TriggerEvent(TriggerPhase phase, ColliderShape a, ColliderShape b)
+    {
+        public readonly TriggerPhase Phase = phase;
+        public readonly ColliderShape A = a, B = b;
+    }
+
+    List<Pair> _pairs = new(), _lastPairs = new();
+    HashSet<ulong> _pairKeys = new(), _lastPairKeys = new();
+    readonly List<TriggerEvent> _events = new();
+    readonly List<IDynamicTreeProxy> _candidates = new();
+    ColliderShape? _sweeping;
+
+    static ulong Keyed(ColliderShape a, ColliderShape b)
+    {
+        uint x = (uint)a.Id, y = (uint)b.Id;
+        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
+    }
+
+    /// <summary>Two colliders can report to each other when they sit on different bodies and one is a trigger.
+    /// At least one side is a rigid body (kinematic included), because only those are queried.</summary>
+    static bool Pairable(ColliderShape s, ColliderShape o) =>
+        o.Live && s.Live && o.Host != s.Host && (s.Trigger || o.Trigger);
+
+    /// <summary>
+    /// Finds the step's overlapping trigger pairs from the shapes of every rigid body (the engine itself only
+    /// reports solid contacts of dynamic bodies), and turns the difference from the last step into events.
+    /// </summary>
+    void FindTriggerContacts()
+    {
+        (_lastPairs, _pairs) = (_pairs, _lastPairs);
+        (_lastPairKeys, _pairKeys) = (_pairKeys, _lastPairKeys);
+        _pairs.Clear();
+        _pairKeys.Clear();
+        var tree = Engine.DynamicTree;
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var host = _movers[i];
+            var shapes = host.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                var s = shapes[k];
+                var box = s.WorldBoundingBox;
+                _candidates.Clear();
+                tree.Query(_candidates, box);
+                for (int c = 0; c < _candidates.Count; c++)
+                {
+                    if (_candidates[c] is not ColliderShape o || !Pairable(s, o)) continue;
+                    // A pair of two rigid bodies is met from both sides; take it from the older shape.
+                    if (!o.Host!.IsStatic && o.Id < s.Id) continue;
+                    if (Overlap(s, o)) AddPair(s, o);
+                }
+            }
+            if (host.Component!.ContinuousTriggers) Sweep(host);
+        }
+        _candidates.Clear();
+
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            _events.Add(new TriggerEvent(_lastPairKeys.Contains(p.Key) ? TriggerPhase.Stay : TriggerPhase.Enter, p.A, p.B));
+        }
+        for (int i = 0; i < _lastPairs.Count; i++)
+        {
+            var p = _lastPairs[i];
+            if (!_pairKeys.Contains(p.Key)) _events.Add(new TriggerEvent(TriggerPhase.Leave, p.A, p.B));
+        }
+    }
+
+    /// <summary>Whether two shapes overlap where their bodies stand now: exact closed forms when a sphere or two
+    /// capsules are involved (most trigger pairs), the engine's general test for boxes against boxes or capsules.</summary>
+    static bool Overlap(ColliderShape a, ColliderShape b)
+    {
+        if (b.Kind == ShapeKind.Sphere || (b.Kind == ShapeKind.Capsule && a.Kind == ShapeKind.Box)) (a, b) = (b, a);
+        if (a.Kind == ShapeKind.Sphere || (a.Kind == ShapeKind.Capsule && b.Kind == ShapeKind.Capsule))
+        {
+            a.Segment(out var a0, out var a1);
+            if (b.Kind == ShapeKind.Box)
+            {
+                // Here a is a sphere (a0 == a1).
+                b.Frame(out var c, out var q);
+                var local = Vector3.Transform(a0 - c, Quaternion.Conjugate(q));
+                var nearest = Vec3.Clamp(local, -b.Half, b.Half);
+                return Vec3.DistanceSquared(local, nearest) < a.Radius * a.Radius;
+            }
+            b.Segment(out var b0, out var b1);
+            float r = a.Radius + b.Radius;
+            return SegmentDistanceSquared(a0, a1, b0, b1) < r * r;
+        }
+        var ba = a.RigidBody; var bb = b.RigidBody;
+        JQuaternion qa = ba.Orientation, qb = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+    }
+
+    /// <summary>Squared distance between segments p0–p1 and q0–q1 (either may be a point).</summary>
+    static float SegmentDistanceSquared(Vec3 p0, Vec3 p1, Vec3 q0, Vec3 q1)
+    {
+        var d1 = p1 - p0; var d2 = q1 - q0; var r = p0 - q0;
+        float a = Vec3.Dot(d1, d1), e = Vec3.Dot(d2, d2), f = Vec3.Dot(d2, r);
+        float s, t;
+        const float eps = 1e-12f;
+        if (a <= eps && e <= eps) return Vec3.Dot(r, r);
+        if (a <= eps) { s = 0f; t = Math.Clamp(f / e, 0f, 1f); }
+        else
+        {
+            float c = Vec3.Dot(d1, r);
+            if (e <= eps) { t = 0f; s = Math.Clamp(-c / a, 0f, 1f); }
+            else
+            {
+                float b = Vec3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > eps ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f) { t = 0f; s = Math.Clamp(-c / a, 0f, 1f); }
+                else if (t > 1f) { t = 1f; s = Math.Clamp((b - c) / a, 0f, 1f); }
+            }
+        }
+        return Vec3.DistanceSquared(p0 + d1 * s, q0 + d2 * t);
+    }
+
+    void AddPair(ColliderShape a, ColliderShape b)
+    {
+        if (_pairKeys.Add(Keyed(a, b))) _pairs.Add(new Pair(a, b));
+    }
+
+    /// <summary>Sweeps each shape of a fast body from where the step began to where it ended and pairs it
+    /// with everything it touched on the way.</summary>
+    void Sweep(BodyHost host)
+    {
+        JVector start = host.StepStartPosition;
+        JQuaternion turn = host.StepStartRotation;
+        JVector path = (Vec3)host.Body.Position - host.StepStartPosition;
+        if (path.LengthSquared() < 1e-12f) return;
+        var tree = Engine.DynamicTree;
+        var shapes = host.Shapes;
+        for (int k = 0; k < shapes.Count; k++)
+        {
+            _sweeping = shapes[k];
+            tree.SweepCast(_sweeping, turn, start, path, 1f, _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
+        }
+        _sweeping = null;
+    }
+
+    DynamicTree.SweepCastFilterPre _sweepPre = null!;
+    DynamicTree.SweepCastFilterPost _sweepPost = null!;
+
+    void InitSweepFilters()
+    {
+        _sweepPre = proxy => proxy is ColliderShape o && Pairable(_sweeping!, o);
+        // Every hit along the path counts: record it and refuse it, so the search goes on past it.
+        _sweepPost = result =>
+        {
+            if (result.Entity is ColliderShape o) AddPair(_sweeping!, o);
+            return false;
+        };
+    }
+
+    /// <summary>
+    /// Delivers the events of the last step to the scripts of both objects. A side whose collider has gone
+    /// off (disabled, deactivated, destroyed) is told nothing; the other side still hears the leave.
+    /// </summary>
+    internal void DeliverTriggerEvents()
+    {
+        int n = _events.Count;
+        if (n == 0) return;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _events[i];
+            if (e.A.Live) _world.DispatchTrigger(e.Phase, e.A.Object, e.B.Collider);
+            if (e.B.Live) _world.DispatchTrigger(e.Phase, e.B.Object, e.A.Collider);
+        }
+        _events.RemoveRange(0, n);
+    }
+}

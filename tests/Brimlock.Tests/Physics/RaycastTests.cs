@@ -1,0 +1,53 @@
+namespace Brimlock.Tests.Physics;
+
+public class RaycastTests
+{
+    /// <summary>Along +x from the origin: a trigger on layer 7 (x 1), a wall on layer 6 (x 3), a wall on layer 7
+    /// (x 5) and a dynamic body on layer 7 far away (x 1000).</summary>
+    static PhysicsRig Range()
+    {
+        var rig = new PhysicsRig();
+        rig.Wall("zone7", new Vec3(1, 0, 0), new Vec3(1, 1, 1), layer: 7, trigger: true);
+        rig.Wall("wall6", new Vec3(3, 0, 0), new Vec3(1, 1, 1), layer: 6);
+        rig.Wall("wall7", new Vec3(5, 0, 0), new Vec3(1, 1, 1), layer: 7);
+        rig.Ball("far7", new Vec3(1000, 0, 0), BodyKind.Dynamic, trigger: false).Layer = 7;
+        rig.Steps(1);
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(0f, 192, false, "wall6", 2.5f)]     // the officers' line of sight
+    [InlineData(0f, 128, false, "wall7", 4.5f)]     // the burglar's light: other layers do not stop it
+    [InlineData(0f, 128, true, "zone7", 0.5f)]      // triggers only when asked for
+    [InlineData(0f, 1 << 3, false, null, 0f)]       // nothing on layer 3
+    [InlineData(0f, 0, false, null, 0f)]
+    [InlineData(3f, 192, false, "wall7", 1.5f)]     // a ray from inside a collider does not hit that collider
+    [InlineData(5.8f, 128, false, "far7", 993.7f)]  // no length limit
+    public void A_ray_hits_the_first_collider_on_its_layers_and_reports_the_distance(
+        float fromX, int mask, bool triggers, string? expected, float distance)
+    {
+        var rig = Range();
+        bool found = rig.Physics.Raycast(new Vec3(fromX, 0, 0), new Vec3(7, 0, 0), mask, triggers, out var hit);
+        Assert.Equal(expected != null, found);
+        if (expected == null) return;
+        Assert.Equal(expected, hit.Object.Name);
+        Assert.Equal(distance, hit.Distance, 1e-3f);
+        Assert.Equal(new Vec3(fromX + distance, 0, 0), hit.Point);
+        Assert.Equal(-Vec3.UnitX, hit.Normal);
+    }
+
+    [Fact]
+    public void Off_colliders_are_not_hit_and_debug_drawing_shows_each_ray()
+    {
+        var rig = Range();
+        rig.World.FindObject("wall6")!.GetComponent<Collider>()!.Enabled = false;
+        rig.World.FindObject("wall7")!.SetActive(false);
+        rig.Physics.DebugDraw = true;
+        Assert.True(rig.Physics.Raycast(Vec3.Zero, Vec3.UnitX, 192, out var hit));
+        Assert.Equal("far7", hit.Object.Name);
+        Assert.False(rig.Physics.Raycast(Vec3.Zero, -Vec3.UnitX, Layers.All, out _));
+        Assert.False(rig.Physics.Raycast(Vec3.Zero, Vec3.Zero, Layers.All, out _));
+        Assert.Equal(2, rig.World.Rendering.DebugLines.Count);
+        Assert.Equal(hit.Point, rig.World.Rendering.DebugLines[0].To);
+    }
+}
