@@ -133,4 +133,48 @@ public class LevelContentTests
         Assert.Equal(1, done);
         Assert.DoesNotContain(w.Log.Recent, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void In_the_loot_demo_a_player_takes_the_bat_breaks_a_case_takes_the_diamond_and_drives_off()
+    {
+        var list = new SceneList();
+        list.Add(0, content.Scene("scenes/loot-demo"));
+        var world = new World(new WorldOptions { Scenes = list });
+        var demo = new HeadlessHost(world, Frame);
+        world.LoadSceneNow(0);
+        var him = world.FindWithTag("Player")!;
+        var ctl = him.GetComponent<keyboardController>()!;
+        var diamond = world.FindObject("CaseWest")!.FindPath("Diamond")!;
+        var car = world.FindObject("GetawayCar")!.GetComponent<carSoundManager>()!;
+        int grabbed = 0;
+        him.GetComponent<grabTreasure>()!.grabTreasureDone.Add(() => grabbed++);
+
+        bool Walk(Key key, Func<bool> until, int max = 300)
+        {
+            for (int i = 0; i < max && !until(); i++)
+            {
+                demo.Input = new InputScript().At(world.Time.FrameCount + 1, st => st.SetKey(key, true));
+                demo.Step();
+            }
+            demo.Input = new InputScript().At(world.Time.FrameCount + 1, st => st.SetKey(key, false));
+            demo.Step();
+            return until();
+        }
+
+        Assert.True(Walk(Key.Right, () => ctl.baseballActive));
+        float x = 0;
+        Walk(Key.Right, () => { bool stuck = MathF.Abs(him.Position.X - x) < 1e-4f; x = him.Position.X; return stuck; });
+        Assert.True(diamond.Alive()); // the glass holds him off
+
+        demo.Input = new InputScript().At(world.Time.FrameCount + 1, st => st.SetButton("Jump", true)).At(world.Time.FrameCount + 2, st => st.SetButton("Jump", false));
+        demo.Run(20);
+        Assert.True(Walk(Key.Right, () => !diamond.Alive(), 30));
+        Assert.Equal(1, grabbed);
+
+        Assert.True(Walk(Key.Right, () => him.Position.X >= 0f));
+        Assert.True(Walk(Key.Down, () => car.tempState > 0));
+        demo.RunSeconds(6);
+        Assert.Equal(4, car.mainState);
+        Assert.DoesNotContain(world.Log.Recent, l => l.Level == LogLevel.Error);
+    }
 }

@@ -135,5 +135,11 @@ public class OpponentDemoSceneTests
         var gunman = w.FindObject("Gunman")!.GetComponent<MovePoliceOfficer>()!;
         Assert.Equal(seen, gunman.raycastHitName);
         Assert.Equal(seen == "Burglar", gunman.attack);
+
+        // In plain view he is shot at, and the shots land; behind the wall nothing reaches him.
+        host.Run(100);
+        var life = burglar.GetComponent<ChangeLifePlayer>()!;
+        Assert.Equal(seen == "Burglar", life.actualLife < life.startLife);
+        Assert.DoesNotContain(w.Log.Recent, l => l.Level == LogLevel.Error);
     }
 }
