@@ -27,6 +27,9 @@ public static unsafe class DesktopHost
         var world = boot.CreateWorld(cli);
         var device = new DesktopDevice(world);
         world.Device = device;
+        world.Share = new DesktopShare(world, DesktopShare.CacheDir(cli.DataDir), device.OpenFolder);
+        var ads = new DesktopAds(world, DesktopAds.GamePlacements);
+        world.Ads = ads;
         int scene = cli.Scene ?? 0;
         if (!world.Scenes.Contains(scene))
         {
@@ -43,7 +46,7 @@ public static unsafe class DesktopHost
             return NoDisplayExitCode;
         }
         int code;
-        try { code = Loop(cli, boot, world, device, scene); }
+        try { code = Loop(cli, boot, world, device, ads, scene); }
         finally { Raylib.CloseWindow(); }
         return code;
     }
@@ -54,7 +57,7 @@ public static unsafe class DesktopHost
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, int scene)
+    static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, DesktopAds ads, int scene)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to quitting
         Raylib.SetWindowMinSize(480, 270);
@@ -82,6 +85,7 @@ public static unsafe class DesktopHost
             DesktopInput.Poll(world.Input);
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             world.Rendering.ShakeOffset = device.Shake.Update(dt);
+            ads.Update(dt);
             frames++;
             bool last = cli.Frames != null && frames == cli.Frames;
 
