@@ -120,7 +120,7 @@ public sealed class DesktopShare : IShareService
         root.SurvivesSceneChange = true;
         // The dim catches the pointer, so nothing behind the dialog is clicked through it.
         UiBuilder.Fill(root, "Dim").Owner.AddComponent(new UiImage { Color = new CoreColor(0, 0, 0, 0.6f) });
-        var panelRect = UiBuilder.Rect(root, "Panel", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(760, 430));
+        var panelRect = UiBuilder.Rect(root, "Panel", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(760, 400));
         panelRect.Owner.AddComponent(new UiImage { Color = Panel, Shape = UiShape.RoundedRectangle, CornerRadius = 28, Outline = Accent with { A = 0.5f } });
         var panel = panelRect.Owner;
 
