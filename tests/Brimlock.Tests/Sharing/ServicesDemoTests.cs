@@ -14,7 +14,7 @@ public class ServicesDemoTests
         var world = new World(new WorldOptions { Scenes = scenes, Device = device }) { Share = share };
         var ads = (HeadlessAds)world.Ads;
         var host = new HeadlessHost(world, 1f / 60f);
-        world.LoadSceneNow(94);
+        world.LoadSceneNow(95);
         host.Step();
         var prompt = world.FindObject("SharePrompt")!;
         var window = prompt.GetComponent<localShare>()!.shareInfoWindow;
@@ -32,7 +32,7 @@ public class ServicesDemoTests
         Assert.Equal(1, world.Progress.GetInt("shareCounter", 0));
         Assert.DoesNotContain(world.Log.Recent, l => l.Level != LogLevel.Info);
 
-        world.LoadScene(94);
+        world.LoadScene(95);
         host.Run(2);
         Assert.False(world.FindObject("SharePrompt")!.GetComponent<localShare>()!.shareInfoWindow.ActiveSelf);
         Assert.Equal("bannerPlacement", ads.VisibleBanner);
