@@ -53,6 +53,7 @@ public sealed class DesktopAds : IAdService
     UiText? _countdown;
     UiText? _closeLabel;
     float _left;
+    int _shownSeconds = -1;
 
     public DesktopAds(World world, IEnumerable<HousePlacement> placements)
     {
@@ -149,6 +150,7 @@ public sealed class DesktopAds : IAdService
         _showing = _placements[placementId];
         _left = _showing.Seconds;
         _overlay = BuildOverlay(_showing);
+        _shownSeconds = -1;
         UpdateOverlayTexts();
         _world.Log.Info($"advertising: '{placementId}' started");
         Listeners.Started(placementId);
@@ -262,6 +264,9 @@ public sealed class DesktopAds : IAdService
     {
         if (_showing == null || _countdown == null || _closeLabel == null) return;
         int seconds = (int)MathF.Ceiling(_left);
+        // New texts only when the shown second changes, not every frame.
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
         string s = seconds.ToString(CultureInfo.CurrentCulture);
         _countdown.Text = _left > 0f
             ? (_showing.Skippable ? "Ends in " + s : "Reward in " + s)
