@@ -27,13 +27,32 @@ public class moveWall : ScriptComponent
         StartRoutine(waitTime());
     }
 
+    Wait? waitMove;
+    float waitMoveSeconds;
+
     static bool Blocked(checkHole? hole) => hole.Alive() && hole!.blocked;
 
+    /// <summary>The wait at either end, made again only when timeMove changes.</summary>
+    Wait WaitMove()
+    {
+        if (waitMove == null || waitMoveSeconds != timeMove)
+        {
+            waitMove = Wait.Seconds(timeMove);
+            waitMoveSeconds = timeMove;
+        }
+        return waitMove;
+    }
+
+    // A blocked wait is followed at once by another full wait; looping here does that without a new routine.
     IEnumerator<Wait?> waitTime()
     {
-        step = 1;
-        yield return Wait.Seconds(timeMove);
-        StartRoutine(Blocked(checkHoleScriptMoveAway) ? waitTime() : moveAway());
+        do
+        {
+            step = 1;
+            yield return WaitMove();
+        }
+        while (Blocked(checkHoleScriptMoveAway));
+        StartRoutine(moveAway());
     }
 
     IEnumerator<Wait?> moveAway()
@@ -54,9 +73,13 @@ public class moveWall : ScriptComponent
 
     IEnumerator<Wait?> waitTime2nd()
     {
-        step = 3;
-        yield return Wait.Seconds(timeMove);
-        StartRoutine(Blocked(checkHoleScript) ? waitTime2nd() : moveBack());
+        do
+        {
+            step = 3;
+            yield return WaitMove();
+        }
+        while (Blocked(checkHoleScript));
+        StartRoutine(moveBack());
     }
 
     IEnumerator<Wait?> moveBack()

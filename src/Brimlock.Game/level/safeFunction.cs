@@ -8,8 +8,8 @@ namespace Brimlock.Game;
 /// </summary>
 public class safeFunction : ScriptComponent
 {
-    /// <summary>Seconds between a report and the lamp check that judges it.</summary>
-    const float LampDelay = 1f;
+    /// <summary>The second between a report and the lamp check that judges it.</summary>
+    static readonly Wait LampDelay = Wait.Seconds(1f);
 
     /// <summary>A lamp's look while its wheel is wrong.</summary>
     public Material closedMat = null!;
@@ -56,7 +56,7 @@ public class safeFunction : ScriptComponent
     // Judges the position current when the wait ends, not the one that started the check.
     IEnumerator<Wait?> changeMat(int radID)
     {
-        yield return Wait.Seconds(LampDelay);
+        yield return LampDelay;
         if (getRadPosition[radID] == combination[radID])
         {
             lamps[radID].Material = openMat;

@@ -37,6 +37,9 @@ public static unsafe class DesktopHost
         var world = boot.CreateWorld(cli);
         var device = new DesktopDevice(world);
         world.Device = device;
+        world.Share = new DesktopShare(world, DesktopShare.CacheDir(cli.DataDir), device.OpenFolder);
+        var ads = new DesktopAds(world, DesktopAds.GamePlacements);
+        world.Ads = ads;
         int scene = cli.Scene ?? 0;
         if (!world.Scenes.Contains(scene))
         {
@@ -53,7 +56,7 @@ public static unsafe class DesktopHost
             return NoDisplayExitCode;
         }
         int code;
-        try { code = Loop(cli, boot, world, device, scene, script); }
+        try { code = Loop(cli, boot, world, device, ads, scene, script); }
         finally { Raylib.CloseWindow(); }
         return code;
     }
@@ -64,7 +67,7 @@ public static unsafe class DesktopHost
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, int scene, InputScript? script)
+    static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, DesktopAds ads, int scene, InputScript? script)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to quitting
         Raylib.SetWindowMinSize(480, 270);
@@ -97,6 +100,7 @@ public static unsafe class DesktopHost
             }
             float dt = script != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             world.Rendering.ShakeOffset = device.Shake.Update(dt);
+            ads.Update(dt);
             frames++;
             bool last = cli.Frames != null && frames == cli.Frames;
 

@@ -20,7 +20,7 @@ public class LevelRunTests
             .Then(10.5f, 6.8f).Then(10.5f, -2.8f),
         // The bat, along the north aisle to the dark alcove while the officer on his circuit comes past, after
         // him to the east wing, the glass case, and down the dark strip past the other officer to the door.
-        2 => new Route(-14, 12).Go(-12.5f, 10.2f).Go(-10.7f, 12).Then(-2, 12).Then(-2, 15).Until(8)
+        2 => new Route(-14, 10.8f).Go(-12.5f, 9.9f).Go(-10.4f, 12).Then(-2, 12).Then(-2, 15).Until(8)
             .Then(-2, 12).Then(13.1f, 12).Swing(1).Wait(0.4f).Then(14.2f, 12).Go(15.3f, 10.9f).Then(15.3f, 1.5f)
             .Go(13.5f, -0.3f).Then(13.5f, -3.4f),
         // The bat, into the covered passage, five blows for its guard, and along the passage out of the gunman's
@@ -91,6 +91,7 @@ public class LevelRunTests
         Assert.True(play.BurglarLife.dead);
         Assert.True(play.Burglar.GetComponent<keyboardController>()!.dead);
         Assert.True(play.Get<MovePoliceOfficer>("Officer1").IsFrozen);
+        Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
         play.Host.RunSeconds(2);
         Assert.True(play.Get<UiRect>("Canvas/GameOver").AnchoredPosition.Y >= -0.01f);
         Assert.False(play.Finished);
