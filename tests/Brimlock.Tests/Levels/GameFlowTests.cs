@@ -36,12 +36,15 @@ public class GameFlowTests
             data.Add(scene, "PauseMenu/Window/Panel/Restart", scene);
             data.Add(scene, "PauseMenu/Window/Panel/Menu", 0);
         }
+        data.Add(0, "Menu/Survival", 21);
+        data.Add(21, "Canvas/GameOver/Again", 21);
+        data.Add(21, "PauseMenu/Window/Panel/Menu", 0);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Buttons))]
-    public void Each_button_of_a_level_loads_the_scene_a_player_expects(int scene, string button, int expected)
+    public void Each_button_loads_the_scene_a_player_expects(int scene, string button, int expected)
     {
         using var play = new LevelPlay(scene);
         play.Host.Run(2);
