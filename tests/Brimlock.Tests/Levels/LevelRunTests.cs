@@ -38,7 +38,12 @@ public class LevelRunTests
     public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
     {
         using var play = new LevelPlay(level + 1, CleanRoute(level).Script);
+        var diamond = play.World.FindObject("Diamond", includeInactive: true);
+        Assert.Equal(level is 1 or 2, diamond.Alive());
         play.PlayToTheEnd(40);
+
+        // The levels with a glass case are about breaking it for the diamond: the clean route takes it.
+        if (level is 1 or 2) Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
 
         Assert.True(play.Finished, $"level {level}: no finish window; the burglar is at {play.Burglar.Position}");
         var finish = play.Finish;
