@@ -12,6 +12,7 @@ var all = new (string Name, Action Run)[]
     ("draw", DrawBench.Run),
     ("flow", FlowBench.Run),
     ("physics", PhysicsBench.Run),
+    ("puzzles", PuzzleBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

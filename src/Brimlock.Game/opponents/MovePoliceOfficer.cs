@@ -70,6 +70,10 @@ public class MovePoliceOfficer : ScriptComponent
 
     RigidBody Body => Owner.GetComponent<RigidBody>()!;
 
+    // Spawners and scene hooks may freeze or kill an officer in the frame it was created, before its first
+    // frame: its agent must already be at hand then.
+    public override void OnCreate() => nav ??= Owner.GetComponent<NavAgent>()!;
+
     public override void OnFirstFrame()
     {
         if (endgame) player = World.FindWithTag("Player")!;

@@ -33,7 +33,7 @@ public sealed class CommandLine
           --scene N           start in scene N (0 is the main menu)
           --frames N          quit after N frames
           --headless          run without a window or sound (with --frames)
-          --input FILE        scripted input for a headless run
+          --input FILE        play scripted input (in a window: instead of the devices, at 60 frames a second)
           --seed S            seed of the game's random numbers (default 1)
           --data-dir DIR      keep progress in DIR instead of the user's data folder
           --content DIR       read scenes and templates from DIR (default: the shipped content)

@@ -46,6 +46,31 @@ public sealed class DesktopDevice : IDeviceServices
         }
     }
 
+    /// <summary>
+    /// Opens a folder in the file manager: only an existing folder named by a full path, handed to the opener as
+    /// its one argument, never through a shell.
+    /// </summary>
+    public bool OpenFolder(string directory)
+    {
+        if (!Path.IsPathFullyQualified(directory) || !Directory.Exists(directory))
+        {
+            _world.Log.Info($"folder refused (not an existing folder with a full path): {directory}");
+            return false;
+        }
+        var psi = new ProcessStartInfo(Opener()) { UseShellExecute = false };
+        psi.ArgumentList.Add(Path.GetFullPath(directory));
+        try
+        {
+            using var p = _start(psi);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _world.Log.Info($"folder not opened: {directory}: {e.Message}");
+            return false;
+        }
+    }
+
     static string Opener() =>
         RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? "explorer.exe" :
         RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "open" : "xdg-open";

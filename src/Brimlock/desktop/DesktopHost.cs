@@ -24,9 +24,22 @@ public static unsafe class DesktopHost
             return NoDisplayExitCode;
         }
 
+        // A scripted run replays as the headless host plays it: the script's input instead of the devices', at
+        // a fixed 60 frames a second whatever the window manages.
+        InputScript? script = null;
+        try { if (cli.InputScript != null) script = InputScript.Parse(File.ReadAllText(cli.InputScript)); }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Brimlock: {cli.InputScript}: {e.Message}");
+            return 2;
+        }
+
         var world = boot.CreateWorld(cli);
         var device = new DesktopDevice(world);
         world.Device = device;
+        world.Share = new DesktopShare(world, DesktopShare.CacheDir(cli.DataDir), device.OpenFolder);
+        var ads = new DesktopAds(world, DesktopAds.GamePlacements);
+        world.Ads = ads;
         int scene = cli.Scene ?? 0;
         if (!world.Scenes.Contains(scene))
         {
@@ -43,7 +56,7 @@ public static unsafe class DesktopHost
             return NoDisplayExitCode;
         }
         int code;
-        try { code = Loop(cli, boot, world, device, scene); }
+        try { code = Loop(cli, boot, world, device, ads, scene, script); }
         finally { Raylib.CloseWindow(); }
         return code;
     }
@@ -54,7 +67,7 @@ public static unsafe class DesktopHost
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, int scene)
+    static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, DesktopAds ads, int scene, InputScript? script)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to quitting
         Raylib.SetWindowMinSize(480, 270);
@@ -79,9 +92,15 @@ public static unsafe class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.DebugDraw = !renderer.DebugDraw;
 
             world.Input.BeginFrame();
-            DesktopInput.Poll(world.Input);
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            if (script == null) DesktopInput.Poll(world.Input);
+            else
+            {
+                world.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                script.Apply(world.Time.FrameCount + 1, world.Input);
+            }
+            float dt = script != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             world.Rendering.ShakeOffset = device.Shake.Update(dt);
+            ads.Update(dt);
             frames++;
             bool last = cli.Frames != null && frames == cli.Frames;
 

@@ -225,6 +225,26 @@ public class OfficerStateTests
         Assert.DoesNotContain(rig.World.Log.Recent, l => l.Level == LogLevel.Error);
     }
 
+    // A spawner may end the level (or the burglar may die) in the very frame an officer was created.
+    [Theory]
+    [InlineData("levelOver")]
+    [InlineData("isDead")]
+    [InlineData("playerDead")]
+    public void An_officer_frozen_or_killed_before_its_first_frame_does_not_fail(string op)
+    {
+        var rig = new OfficerRig(o => { o.waitTime = 0.2f; o.walkTime = 1f; });
+        var start = rig.Root.Position;
+        switch (op)
+        {
+            case "levelOver": rig.Officer.levelOver(); break;
+            case "isDead": rig.Officer.isDead(); break;
+            default: rig.Officer.playerDead(); break;
+        }
+        rig.Steps(100);
+        Assert.DoesNotContain(rig.World.Log.Recent, l => l.Level == LogLevel.Error);
+        Assert.True(Vec3.Distance(start, rig.Root.Position) < 0.01f, $"moved to {rig.Root.Position}");
+    }
+
     // The officer stands at (2, 0, 3) facing right, unarmed unless said; distanceAttackOff is 12.
     [Theory]
     [InlineData(9, 3, false, false, false, "burglar", true, 'R', false)]

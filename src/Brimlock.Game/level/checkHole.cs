@@ -1,0 +1,34 @@
+namespace Brimlock.Game;
+
+/// <summary>
+/// The path of a sliding wall: <see cref="blocked"/> is true while the burglar or an opponent ("Enemy") is inside
+/// the trigger volume, renewed every physics step. When one of them leaves, the volume is free only if nobody
+/// else was reported inside in that same step, so a second person still standing there keeps the wall back.
+/// </summary>
+public class checkHole : ScriptComponent
+{
+    public bool blocked;
+    /// <summary>The physics step in which somebody was last reported inside.</summary>
+    long reportedStep = -1;
+
+    static bool Counts(Collider other) => other.Owner.Tag is "Player" or "Enemy";
+
+    // Contacts report an enter in their first step and stays after it: both mean somebody is inside.
+    public override void OnTriggerEnter(Collider other) => Inside(other);
+
+    public override void OnTriggerStay(Collider other) => Inside(other);
+
+    void Inside(Collider other)
+    {
+        if (!Counts(other)) return;
+        blocked = true;
+        reportedStep = Time.PhysicsStepCount;
+    }
+
+    public override void OnTriggerLeave(Collider other)
+    {
+        if (!Counts(other)) return;
+        // A step delivers all its enters and stays before its leaves.
+        blocked = reportedStep == Time.PhysicsStepCount;
+    }
+}

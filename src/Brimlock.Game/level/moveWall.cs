@@ -1,0 +1,108 @@
+namespace Brimlock.Game;
+
+/// <summary>
+/// A wall that slides from where it stands to <see cref="aimVec"/> and back, forever: it waits
+/// <see cref="timeMove"/> seconds at each end, then moves in one second of game time. Before each move it asks
+/// the volume of the path it is about to take; while somebody stands there it waits another full
+/// <see cref="timeMove"/>. Positions are written directly; the wall's static collider follows them.
+/// </summary>
+public class moveWall : ScriptComponent
+{
+    /// <summary>1 waiting at the start, 2 moving away, 3 waiting at the aim, 4 moving back.</summary>
+    public int step;
+    Vec3 startVec;
+    /// <summary>World position the wall moves away to.</summary>
+    public Vec3 aimVec;
+    public float timeMove;
+    /// <summary>Must be free before the wall moves away; none counts as free.</summary>
+    public checkHole? checkHoleScriptMoveAway;
+    /// <summary>Must be free before the wall moves back; none counts as free.</summary>
+    public checkHole? checkHoleScript;
+    /// <summary>Raised at the start of every move, both ways.</summary>
+    public EventHook moveAction = new();
+
+    public override void OnFirstFrame()
+    {
+        startVec = Owner.Position;
+        StartRoutine(waitTime());
+    }
+
+    Wait? waitMove;
+    float waitMoveSeconds;
+
+    static bool Blocked(checkHole? hole) => hole.Alive() && hole!.blocked;
+
+    /// <summary>The wait at either end, made again only when timeMove changes.</summary>
+    Wait WaitMove()
+    {
+        if (waitMove == null || waitMoveSeconds != timeMove)
+        {
+            waitMove = Wait.Seconds(timeMove);
+            waitMoveSeconds = timeMove;
+        }
+        return waitMove;
+    }
+
+    // A blocked wait is followed at once by another full wait; looping here does that without a new routine.
+    IEnumerator<Wait?> waitTime()
+    {
+        do
+        {
+            step = 1;
+            yield return WaitMove();
+        }
+        while (Blocked(checkHoleScriptMoveAway));
+        StartRoutine(moveAway());
+    }
+
+    IEnumerator<Wait?> moveAway()
+    {
+        moveAction.Invoke();
+        step = 2;
+        float setTime = 0f;
+        while (setTime < 1f)
+        {
+            setTime += Time.DeltaTime;
+            Toward(aimVec, setTime);
+            yield return null;
+        }
+        Owner.Position = aimVec;
+        StartRoutine(waitTime2nd());
+        yield return null;
+    }
+
+    IEnumerator<Wait?> waitTime2nd()
+    {
+        do
+        {
+            step = 3;
+            yield return WaitMove();
+        }
+        while (Blocked(checkHoleScript));
+        StartRoutine(moveBack());
+    }
+
+    IEnumerator<Wait?> moveBack()
+    {
+        moveAction.Invoke();
+        step = 4;
+        float setTime = 0f;
+        while (setTime < 1f)
+        {
+            setTime += Time.DeltaTime;
+            Toward(startVec, setTime);
+            yield return null;
+        }
+        Owner.Position = startVec;
+        StartRoutine(waitTime());
+        yield return null;
+    }
+
+    // Each frame covers the fraction setTime of what is left, so the wall eases in and out and sits exactly on
+    // its target once a second of game time has passed, whatever the distance.
+    void Toward(Vec3 target, float setTime)
+    {
+        var p = Owner.Position;
+        Owner.Position = p + (target - p) * MathF.Min(setTime, 1f);
+    }
+}

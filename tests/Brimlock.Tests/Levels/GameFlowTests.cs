@@ -1,0 +1,102 @@
+using Brimlock.Game;
+
+namespace Brimlock.Tests.Levels;
+
+/// <summary>
+/// The game end to end: the menu of a fresh install opens level 0, every button of the levels' windows leads
+/// where a player expects, and progress outlives the program.
+/// </summary>
+public class GameFlowTests
+{
+    [Fact]
+    public void A_fresh_install_offers_only_the_first_level_and_clicking_it_opens_it()
+    {
+        using var play = new LevelPlay(0);
+        play.Host.Run(3);
+        var entries = play.Get<activateLevel>("Menu").level;
+        Assert.True(entries[0].ActiveSelf);
+        Assert.All(entries.Skip(1), e => Assert.False(e.ActiveSelf));
+
+        play.Click("Menu/Levels/Level0");
+        Assert.Equal(1, play.SceneNumber);
+    }
+
+    /// <summary>Button, in which level (by scene), and the scene it loads.</summary>
+    public static TheoryData<int, string, int> Buttons()
+    {
+        var data = new TheoryData<int, string, int>();
+        for (int level = 0; level < 4; level++)
+        {
+            int scene = level + 1;
+            data.Add(scene, "Canvas/FinishScreen/Again", scene);
+            data.Add(scene, "Canvas/FinishScreen/Next", level < 3 ? scene + 1 : 0);
+            data.Add(scene, "Canvas/FinishScreen/Menu", 0);
+            data.Add(scene, "Canvas/GameOver/Again", scene);
+            data.Add(scene, "Canvas/GameOver/Menu", 0);
+            data.Add(scene, "PauseMenu/Window/Panel/Restart", scene);
+            data.Add(scene, "PauseMenu/Window/Panel/Menu", 0);
+        }
+        data.Add(0, "Menu/Survival", 21);
+        data.Add(21, "Canvas/GameOver/Again", 21);
+        data.Add(21, "PauseMenu/Window/Panel/Menu", 0);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void Each_button_loads_the_scene_a_player_expects(int scene, string button, int expected)
+    {
+        using var play = new LevelPlay(scene);
+        play.Host.Run(2);
+        play.Find(button).GetComponent<UiButton>()!.onClick.Invoke();
+        play.Host.Step();
+        Assert.Equal(expected, play.SceneNumber);
+        Assert.Equal(1f, play.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_pauses_a_level_and_the_pause_button_resumes_it()
+    {
+        var route = new Route(-10, 9.6f).Wait(0.5f);
+        using var play = new LevelPlay(1, InputScript.Parse(route.Text + "at 30 hold Escape\nat 31 release Escape\n"));
+        play.Host.Run(40);
+        var pause = play.Get<pauseMenu>("PauseMenu");
+        Assert.True(pause.gamePause);
+        Assert.True(play.Find("PauseMenu/Window").ActiveSelf);
+        Assert.Equal(0f, play.World.Time.TimeScale);
+        float clock = play.Get<timeManager>("Canvas/Clock").runningTime;
+        play.Host.Run(30);
+        Assert.Equal(clock, play.Get<timeManager>("Canvas/Clock").runningTime);
+
+        play.Find("PauseMenu/Window/Panel/Resume").GetComponent<UiButton>()!.onClick.Invoke();
+        play.Host.Run(30);
+        Assert.False(play.Find("PauseMenu/Window").ActiveSelf);
+        Assert.True(play.Get<timeManager>("Canvas/Clock").runningTime > clock);
+    }
+
+    [Fact]
+    public void Progress_and_stars_survive_a_restart_of_the_program()
+    {
+        string dataDir;
+        using (var first = new LevelPlay(1, LevelRunTests.CleanRoute(0).Script))
+        {
+            first.PlayToTheEnd(40);
+            Assert.True(first.Finished);
+            first.Find("Canvas/FinishScreen/Menu").GetComponent<UiButton>()!.onClick.Invoke();
+            first.Host.Step();
+            Assert.Equal(0, first.SceneNumber);
+            dataDir = first.DataDir;
+
+            // The next run reads the same folder.
+            using var second = new LevelPlay(0, progress: ProgressStore.Open(dataDir));
+            second.Host.Run(3);
+            var entries = second.Get<activateLevel>("Menu").level;
+            Assert.True(entries[0].ActiveSelf);
+            Assert.True(entries[1].ActiveSelf);
+            Assert.False(entries[2].ActiveSelf);
+            var stars = second.Find("Menu/Levels/Level0/Stars").Children;
+            Assert.All(stars, s => Assert.Equal(setStars.Yellow, s.GetComponent<UiImage>()!.Color));
+            Assert.NotEqual(setStars.Yellow, second.Find("Menu/Levels/Level1/Stars").Children[0].GetComponent<UiImage>()!.Color);
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using Brimlock.Game;
+
+namespace Brimlock.Tests.Levels;
+
+/// <summary>
+/// The shipped game as the program runs it, minus the window: the real scene list and content, a progress store
+/// in a folder of its own, 60 frames a second and scripted input.
+/// </summary>
+public sealed class LevelPlay : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "brimlock-levels-" + Guid.NewGuid().ToString("N"));
+    public readonly Log Log = new();
+    public readonly ProgressStore Progress;
+    public readonly World World;
+    public readonly HeadlessHost Host;
+
+    public LevelPlay(int scene, InputScript? input = null, ProgressStore? progress = null)
+    {
+        Progress = progress ?? ProgressStore.Open(DataDir, Log);
+        World = new World(new WorldOptions { Log = Log, Progress = Progress, Scenes = GameScenes.Create(Boot.FindContentDir()), Device = new HeadlessDevice() });
+        World.LoadSceneNow(scene);
+        Host = new HeadlessHost(World, FrameTime, input);
+        if (scene == 0) return;
+        Burglar = Find("Burglar");
+        BurglarLife = Burglar.GetComponent<ChangeLifePlayer>()!;
+        Finish = Get<finishScreen>("Canvas/FinishScreen");
+    }
+
+    // A level's burglar (who stays readable after he has got into the getaway car) and finish window.
+    public readonly SceneObject Burglar = null!;
+    public readonly ChangeLifePlayer BurglarLife = null!;
+    public readonly finishScreen Finish = null!;
+
+    public int SceneNumber => World.ActiveScene.Number;
+
+    public SceneObject Find(string path)
+    {
+        var parts = path.Split('/');
+        foreach (var root in World.ActiveScene.Roots)
+            if (root.Name == parts[0])
+                return parts.Length == 1 ? root : root.FindPath(string.Join('/', parts.Skip(1))) ?? throw new InvalidOperationException($"no '{path}'");
+        throw new InvalidOperationException($"no root '{parts[0]}' in {World.ActiveScene}");
+    }
+
+    public T Get<T>(string path) where T : Component => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{path}'");
+
+
+    /// <summary>The finish window is complete: its buttons are up.</summary>
+    public bool Finished => Finish.nextButton.ActiveSelf;
+
+    /// <summary>Plays until the finish window shows its buttons, the burglar dies, or the time runs out.</summary>
+    public void PlayToTheEnd(float maxSeconds)
+    {
+        var life = BurglarLife;
+        Host.RunUntil(_ => Finished || life.dead, (int)(maxSeconds / FrameTime));
+    }
+
+    /// <summary>Clicks the middle of a widget of the active scene with the pointer, as a player would.</summary>
+    public void Click(string path)
+    {
+        var at = Get<UiRect>(path).ScreenCenter;
+        Host.Input = new Route(0, 0).StartAt(World.Time.FrameCount + 1).Click(at.X, at.Y).Script;
+        Host.Run(5);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+}

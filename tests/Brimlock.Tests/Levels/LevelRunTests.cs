@@ -1,0 +1,105 @@
+using Brimlock.Game;
+
+namespace Brimlock.Tests.Levels;
+
+/// <summary>
+/// Every level can be won: a route through it, played from the level's start, brings up the finish window
+/// with three stars and records them, with nothing going wrong on the way. A slower run earns fewer stars.
+/// </summary>
+public class LevelRunTests
+{
+    /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
+    public static Route CleanRoute(int level) => level switch
+    {
+        // Along the back room's shelves, down into the shop at its east end, along the front past the officer.
+        0 => new Route(-10, 9.6f).Then(9.5f, 9.6f).Then(9.5f, 4).Go(6, 0.5f).Then(-9.5f, 0.5f).Then(-9.5f, -4.4f),
+        // The bat, then into the gallery behind the officer, into the dark alcove while he comes back past, out
+        // behind him to the vault, one blow to the glass case, the diamond, and out of the vault's door.
+        1 => new Route(-11.5f, 6.2f).Go(-8.1f, 2.8f).Until(4.8f).Go(-6.4f, 4.4f).Then(0, 4.4f).Go(0, 6.2f)
+            .Until(11.6f).Go(0, 4.4f).Go(1, 3.8f).Then(9.3f, 3.8f).Then(9.3f, 6.8f).Swing(1).Wait(0.5f)
+            .Then(10.5f, 6.8f).Then(10.5f, -2.8f),
+        // The bat, along the north aisle to the dark alcove while the officer on his circuit comes past, after
+        // him to the east wing, the glass case, and down the dark strip past the other officer to the door.
+        2 => new Route(-14, 10.8f).Go(-12.5f, 9.9f).Go(-10.4f, 12).Then(-2, 12).Then(-2, 15).Until(8)
+            .Then(-2, 12).Then(13.1f, 12).Swing(1).Wait(0.4f).Then(14.2f, 12).Go(15.3f, 10.9f).Then(15.3f, 1.5f)
+            .Go(13.5f, -0.3f).Then(13.5f, -3.4f),
+        // The bat, into the covered passage, five blows for its guard, and along the passage out of the gunman's
+        // sight to the door.
+        3 => new Route(-14, 7.5f).Go(-12.5f, 5.5f).Go(-10, 2.5f).Then(-5.9f, 2.5f).Swing(5).Wait(0.3f)
+            .Then(14.5f, 2.5f).Then(14.5f, -3.4f),
+        _ => throw new ArgumentOutOfRangeException(nameof(level)),
+    };
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 20)]
+    public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
+    {
+        using var play = new LevelPlay(level + 1, CleanRoute(level).Script);
+        var diamond = play.World.FindObject("Diamond", includeInactive: true);
+        Assert.Equal(level is 1 or 2, diamond.Alive());
+        play.PlayToTheEnd(40);
+
+        // The levels with a glass case are about breaking it for the diamond: the clean route takes it.
+        if (level is 1 or 2) Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
+
+        Assert.True(play.Finished, $"level {level}: no finish window; the burglar is at {play.Burglar.Position}");
+        var finish = play.Finish;
+        Assert.Equal(level, finish.levelID);
+        Assert.True(finish.getTime < finish.timeAllStars, $"level {level} took {finish.getTime:F2} s");
+        Assert.True(finish.star3.ActiveSelf);
+        Assert.Equal(3, play.Progress.GetInt("star" + level));
+        Assert.Equal(level + 1, play.Progress.GetInt("levelDone"));
+        Assert.Equal(100 - lifeLost, play.BurglarLife.actualLife);
+        Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
+        Assert.All(play.World.FindAll<MovePoliceOfficer>(), o => Assert.True(o.IsFrozen || o.dead));
+        Assert.DoesNotContain(play.Log.Recent, l => l.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData(3.5f, 2)]
+    [InlineData(8f, 1)]
+    public void A_slower_run_of_the_first_level_earns_fewer_stars(float dawdle, int stars)
+    {
+        var route = new Route(-10, 9.6f).Wait(dawdle).Then(9.5f, 9.6f).Then(9.5f, 4).Go(6, 0.5f).Then(-9.5f, 0.5f).Then(-9.5f, -4.4f);
+        using var play = new LevelPlay(1, route.Script);
+        play.PlayToTheEnd(40);
+        Assert.True(play.Finished);
+        Assert.Equal(stars, play.Progress.GetInt("star0"));
+        Assert.Equal(1, play.Progress.GetInt("levelDone"));
+    }
+
+    [Theory]
+    // In line with the open door to the hall: seen, shot at.
+    [InlineData(-12, 11.5f, true)]
+    // Behind the entry room's wall, and in the covered passage behind its long wall.
+    [InlineData(-12, 7, false)]
+    [InlineData(-10, 2.5f, false)]
+    public void The_gunman_sees_across_the_hall_but_not_through_its_walls(float x, float z, bool seen)
+    {
+        using var play = new LevelPlay(4, new Route(-14, 7.5f).Go(x, z).Script);
+        play.Host.RunSeconds(3);
+        var gunman = play.Get<MovePoliceOfficer>("Gunman");
+        Assert.Equal(seen, gunman.attack);
+        Assert.Equal(seen, play.BurglarLife.actualLife < 100);
+    }
+
+    [Fact]
+    public void Standing_by_an_officer_gets_the_burglar_beaten_and_brings_up_the_game_over_window()
+    {
+        var route = new Route(-10, 9.6f).Then(9.5f, 9.6f).Then(9.5f, 5.4f).Then(1.4f, 5.4f);
+        using var play = new LevelPlay(1, route.Script);
+        play.PlayToTheEnd(20);
+
+        Assert.True(play.BurglarLife.dead);
+        Assert.True(play.Burglar.GetComponent<keyboardController>()!.dead);
+        Assert.True(play.Get<MovePoliceOfficer>("Officer1").IsFrozen);
+        Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
+        play.Host.RunSeconds(2);
+        Assert.True(play.Get<UiRect>("Canvas/GameOver").AnchoredPosition.Y >= -0.01f);
+        Assert.False(play.Finished);
+        Assert.Equal(0, play.Progress.GetInt("levelDone"));
+    }
+}
