@@ -302,8 +302,12 @@ public class GameManagerTests
     {
         var rig = new PreviewRig();
         rig.Host.Step();
+        var sender = rig.Model.Owner.GetComponent<AnimatioEventSender>()!;
         rig.W.Destroy(rig.Gm.Owner);
         rig.Host.Step();
         Assert.Null(GameManager.Gm);
+        int objects = rig.W.ObjectCount;
+        Assert.Throws<NullReferenceException>(sender.Stun_AnimEvent);
+        Assert.Equal(objects, rig.W.ObjectCount);
     }
 }
