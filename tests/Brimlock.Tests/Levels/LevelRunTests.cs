@@ -27,6 +27,10 @@ public class LevelRunTests
         // sight to the door.
         3 => new Route(-14, 7.5f).Go(-12.5f, 5.5f).Go(-10, 2.5f).Then(-5.9f, 2.5f).Swing(5).Wait(0.3f)
             .Then(14.5f, 2.5f).Then(14.5f, -3.4f),
+        // Up to the sliding door, through it while it slides aside, along the south of the hall clear of the
+        // pacing officer, through the gate when it opens, and out by the yard room's door.
+        4 => new Route(-13, 7).Then(-7.8f, 7).Wait(1.2f).Then(-4.5f, 7).Then(-4, 2.7f).Then(2.6f, 2.7f).Until(4.2f)
+            .Then(13.5f, 2.7f).Then(13.5f, -3.4f),
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
 
@@ -35,6 +39,7 @@ public class LevelRunTests
     [InlineData(1, 0)]
     [InlineData(2, 0)]
     [InlineData(3, 20)]
+    [InlineData(4, 0)]
     public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
     {
         using var play = new LevelPlay(level + 1, CleanRoute(level).Script);
