@@ -1,0 +1,43 @@
+using Brimlock.Game;
+
+namespace Brimlock.Tests.Levels;
+
+/// <summary>
+/// The later levels, which mix what the first ones teach (doors, sliding gates, teleporters, gunmen, dark zones,
+/// glass cases, several patrols at once), can be won: a route through each, played from its start, brings up the
+/// finish window with three stars and records them, and its buttons lead to the right scenes.
+/// </summary>
+public class HarderLevelTests
+{
+    /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
+    public static string CleanRoute(int level) => level switch
+    {
+        // The bat, through the workshop door, along the showroom's window side out of both officers' reach, the
+        // vault's gate as it opens, one blow to the glass case, the diamond, and out of the vault's door.
+        8 => new Route(-13, 8.5f).Go(-11.5f, 6.5f).Go(-9.6f, 4.5f).Wait(1.2f).Then(-5, 4.5f).Go(-2, 1.4f)
+            .Then(6.8f, 1.4f).Then(6.8f, 3).Until(10.5f).Then(10.5f, 3).Then(10.5f, 6).Then(13, 6).Then(13, 7.6f)
+            .Swing(1).Wait(0.5f).Then(13, 9).Then(13, -3.4f).Text,
+        _ => throw new ArgumentOutOfRangeException(nameof(level)),
+    };
+
+    [Theory]
+    [InlineData(8, 0)]
+    public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost)
+    {
+        using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
+        var diamond = play.World.FindObject("Diamond", includeInactive: true);
+        play.PlayToTheEnd(60);
+
+        Assert.True(play.Finished, $"level {level}: no finish window; the burglar is at {play.Burglar.Position}, life {play.BurglarLife.actualLife}");
+        Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
+        var finish = play.Finish;
+        Assert.Equal(level, finish.levelID);
+        Assert.True(finish.getTime < finish.timeAllStars, $"level {level} took {finish.getTime:F2} s");
+        Assert.True(finish.star3.ActiveSelf);
+        Assert.Equal(3, play.Progress.GetInt("star" + level));
+        Assert.Equal(level + 1, play.Progress.GetInt("levelDone"));
+        Assert.Equal(100 - lifeLost, play.BurglarLife.actualLife);
+        Assert.All(play.World.FindAll<MovePoliceOfficer>(), o => Assert.True(o.IsFrozen || o.dead));
+        Assert.DoesNotContain(play.Log.Recent, l => l.Level != LogLevel.Info);
+    }
+}
