@@ -49,6 +49,13 @@ public sealed class Route
         return this;
     }
 
+    /// <summary>Carries on from a point he was put on without walking there (a teleporter pad's arrival).</summary>
+    public Route At(float x, float z)
+    {
+        _x = x; _z = z;
+        return this;
+    }
+
     public Route Wait(float seconds)
     {
         _frame += Frames(seconds);
