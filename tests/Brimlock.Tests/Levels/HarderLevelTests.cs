@@ -17,11 +17,21 @@ public class HarderLevelTests
         8 => new Route(-13, 8.5f).Go(-11.5f, 6.5f).Go(-9.6f, 4.5f).Wait(1.2f).Then(-5, 4.5f).Go(-2, 1.4f)
             .Then(6.8f, 1.4f).Then(6.8f, 3).Until(10.5f).Then(10.5f, 3).Then(10.5f, 6).Then(13, 6).Then(13, 7.6f)
             .Swing(1).Wait(0.5f).Then(13, 9).Then(13, -3.4f).Text,
+        // Round the grandma to the bat, through the lobby's door, along the corridor behind the screen, the pad
+        // into the strongroom, one blow to the glass case, the diamond, through its door and down the dark strip.
+        9 => Teleported(new Route(-14, 12).Go(-10.3f, 8.3f).Then(-10.3f, 4).Go(-12.5f, 2.5f).Then(-10.6f, 2.5f).Wait(1.2f)
+                .Go(-7, 1.6f).Then(3, 1.6f).Then(3, 2.5f).Then(3.6f, 2.5f),
+            pad => new Route(9.8f, 11).StartAt(pad).Wait(0.5f).Then(10.6f, 11.5f).Swing(1).Wait(0.5f).Then(12, 11.5f)
+                .Then(14, 9.5f).Then(14, 8.4f).Wait(1.2f).Then(14, -3.4f)),
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
 
+    /// <summary>A route that steps onto a teleporter pad and carries on from where the pad puts the burglar.</summary>
+    static string Teleported(Route toPad, Func<long, Route> fromPad) => toPad.Text + fromPad(toPad.Frame).Text;
+
     [Theory]
     [InlineData(8, 0)]
+    [InlineData(9, 0)]
     public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost)
     {
         using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
