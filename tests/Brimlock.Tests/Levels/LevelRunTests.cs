@@ -36,6 +36,10 @@ public class LevelRunTests
         5 => new Route(-14, 7).Go(-13, 9.2f).Go(-11, 7.2f).Wait(0.3f).At(-6, 9.2f)
             .Then(-6, 3).Then(1.1f, 3).Swing(5).Wait(0.3f).Then(4.6f, 3).Wait(1.2f).Then(13.3f, 9.3f).Wait(0.3f).At(7.8f, -3.5f)
             .Then(13.5f, -3.5f),
+        // The bat, into the corridor out of the gunman's sight, past the grandma (she screams and runs), five
+        // blows for the guard, through the office's door and out of its street door.
+        6 => new Route(-14, 8).Go(-12.5f, 9.6f).Go(-10, 11.5f).Then(8.1f, 11.5f).Swing(5).Wait(0.3f)
+            .Then(14.2f, 10.8f).Wait(1.2f).Then(14.2f, 5).Then(14, -3.4f),
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
 
@@ -46,6 +50,7 @@ public class LevelRunTests
     [InlineData(3, 20)]
     [InlineData(4, 0)]
     [InlineData(5, 20)]
+    [InlineData(6, 20)]
     public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
     {
         using var play = new LevelPlay(level + 1, CleanRoute(level).Script);
@@ -55,6 +60,13 @@ public class LevelRunTests
 
         // The levels with a glass case are about breaking it for the diamond: the clean route takes it.
         if (level is 1 or 2) Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
+        // The hotel's grandma walks the corridor the clean route takes: he brushes past, she runs, unharmed.
+        if (level == 6)
+        {
+            var grandma = play.Get<moveGrandma>("Grandma");
+            Assert.True(grandma.runAway);
+            Assert.False(grandma.dead);
+        }
 
         Assert.True(play.Finished, $"level {level}: no finish window; the burglar is at {play.Burglar.Position}");
         var finish = play.Finish;
