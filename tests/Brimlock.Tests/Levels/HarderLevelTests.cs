@@ -29,6 +29,13 @@ public class HarderLevelTests
                 .Then(3.2f, 2.5f).Then(3.8f, 2.5f),
             pad => new Route(7.2f, 11).StartAt(pad).Wait(0.5f).Then(8.2f, 11).Swing(1).Wait(0.5f).Then(9.5f, 11)
                 .Go(8.5f, 7.8f).Wait(1.2f).Then(8.5f, -3.4f)),
+        // Past the grandma to the bat, through the door, along the press room's north wall out of both officers'
+        // reach, the gate as it opens, the glass case behind the partition, the diamond, the pad down to the
+        // loading bay and along its dark strip past the officer on his circuit to the street door.
+        11 => Teleported(new Route(-13, 12.8f).Then(-13, 10.5f).Then(-11.6f, 10.5f).Wait(1.2f).Then(-8, 10.5f).Go(-6, 12.5f)
+                .Then(2.8f, 12.5f).Go(3.4f, 11.5f).Until(3.6f).Then(5.5f, 11).Go(6.2f, 9).Swing(1).Wait(0.5f)
+                .Then(7.5f, 9).Go(8.5f, 11.8f),
+            pad => new Route(5.5f, 1.9f).StartAt(pad).Wait(0.5f).Then(5.5f, 0.9f).Then(14, 0.9f).Then(14, -3.4f)),
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
 
@@ -39,6 +46,7 @@ public class HarderLevelTests
     [InlineData(8, 0)]
     [InlineData(9, 0)]
     [InlineData(10, 0)]
+    [InlineData(11, 0)]
     public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost)
     {
         using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
@@ -56,5 +64,35 @@ public class HarderLevelTests
         Assert.Equal(100 - lifeLost, play.BurglarLife.actualLife);
         Assert.All(play.World.FindAll<MovePoliceOfficer>(), o => Assert.True(o.IsFrozen || o.dead));
         Assert.DoesNotContain(play.Log.Recent, l => l.Level != LogLevel.Info);
+    }
+
+    public static TheoryData<int, string, int> Buttons()
+    {
+        var data = new TheoryData<int, string, int>();
+        for (int level = 8; level <= 11; level++)
+        {
+            int scene = level + 1;
+            data.Add(scene, "Canvas/FinishScreen/Again", scene);
+            // The last of these levels leads back to the menu until a level follows it.
+            data.Add(scene, "Canvas/FinishScreen/Next", level < 11 ? scene + 1 : 0);
+            data.Add(scene, "Canvas/FinishScreen/Menu", 0);
+            data.Add(scene, "Canvas/GameOver/Again", scene);
+            data.Add(scene, "Canvas/GameOver/Menu", 0);
+            data.Add(scene, "PauseMenu/Window/Panel/Restart", scene);
+            data.Add(scene, "PauseMenu/Window/Panel/Menu", 0);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void Each_button_loads_the_scene_a_player_expects(int scene, string button, int expected)
+    {
+        using var play = new LevelPlay(scene);
+        play.Host.Run(2);
+        play.Find(button).GetComponent<UiButton>()!.onClick.Invoke();
+        play.Host.Step();
+        Assert.Equal(expected, play.SceneNumber);
+        Assert.Equal(1f, play.World.Time.TimeScale);
     }
 }
