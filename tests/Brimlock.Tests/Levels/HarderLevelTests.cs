@@ -23,6 +23,12 @@ public class HarderLevelTests
                 .Go(-7, 1.6f).Then(3, 1.6f).Then(3, 2.5f).Then(3.6f, 2.5f),
             pad => new Route(9.8f, 11).StartAt(pad).Wait(0.5f).Then(10.6f, 11.5f).Swing(1).Wait(0.5f).Then(12, 11.5f)
                 .Then(14, 9.5f).Then(14, 8.4f).Wait(1.2f).Then(14, -3.4f)),
+        // The bat, the gate as it opens, along the aisle's dark strip past the floorman, the pad into the count
+        // room, the glass case behind the partition, the diamond, through the door and out by the street door.
+        10 => Teleported(new Route(-13, 11.5f).Then(-13, 7.5f).Then(-11, 2).Until(3.6f).Then(-8, 0.8f).Then(3.2f, 0.8f)
+                .Then(3.2f, 2.5f).Then(3.8f, 2.5f),
+            pad => new Route(7.2f, 11).StartAt(pad).Wait(0.5f).Then(8.2f, 11).Swing(1).Wait(0.5f).Then(9.5f, 11)
+                .Go(8.5f, 7.8f).Wait(1.2f).Then(8.5f, -3.4f)),
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
 
@@ -32,6 +38,7 @@ public class HarderLevelTests
     [Theory]
     [InlineData(8, 0)]
     [InlineData(9, 0)]
+    [InlineData(10, 0)]
     public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost)
     {
         using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
