@@ -25,12 +25,11 @@ public class GameFlowTests
     public static TheoryData<int, string, int> Buttons()
     {
         var data = new TheoryData<int, string, int>();
-        for (int level = 0; level < 7; level++)
+        for (int level = 0; level < 8; level++)
         {
             int scene = level + 1;
             data.Add(scene, "Canvas/FinishScreen/Again", scene);
-            // The newest level leads on to a level still being built.
-            if (level < 6) data.Add(scene, "Canvas/FinishScreen/Next", scene + 1);
+            data.Add(scene, "Canvas/FinishScreen/Next", scene + 1);
             data.Add(scene, "Canvas/FinishScreen/Menu", 0);
             data.Add(scene, "Canvas/GameOver/Again", scene);
             data.Add(scene, "Canvas/GameOver/Menu", 0);

@@ -65,6 +65,14 @@ public sealed class LevelPlay : IDisposable
         Host.Run(5);
     }
 
+    /// <summary>Clicks a thing in the world where the main camera shows it.</summary>
+    public void ClickAt(SceneObject target)
+    {
+        var at = World.Rendering.MainCamera!.WorldToScreen(target.Position, World.Input.ScreenSize);
+        Host.Input = new Route(0, 0).StartAt(World.Time.FrameCount + 1).Click(at.X, at.Y).Script;
+        Host.Run(5);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }

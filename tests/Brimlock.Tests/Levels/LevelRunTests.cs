@@ -40,6 +40,10 @@ public class LevelRunTests
         // blows for the guard, through the office's door and out of its street door.
         6 => new Route(-14, 8).Go(-12.5f, 9.6f).Go(-10, 11.5f).Then(8.1f, 11.5f).Swing(5).Wait(0.3f)
             .Then(14.2f, 10.8f).Wait(1.2f).Then(14.2f, 5).Then(14, -3.4f),
+        // The bat, through the sliding door, along the south of the hall, the gate as it opens, five blows for
+        // the antechamber's guard, the pad into the vault and up to the safe; the dials are the test's to turn.
+        7 => new Route(-13, 7).Then(-7.8f, 7).Wait(1.2f).Then(-4.5f, 7).Then(-4, 2.7f).Then(2.6f, 2.7f).Until(4.2f)
+            .Then(9.1f, 2.7f).Swing(5).Wait(0.3f).Go(11.3f, 4.3f).Wait(0.3f).At(11.8f, 11).Then(14.5f, 11),
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
 
@@ -51,11 +55,13 @@ public class LevelRunTests
     [InlineData(4, 0)]
     [InlineData(5, 20)]
     [InlineData(6, 20)]
+    [InlineData(7, 20)]
     public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
     {
         using var play = new LevelPlay(level + 1, CleanRoute(level).Script);
         var diamond = play.World.FindObject("Diamond", includeInactive: true);
         Assert.Equal(level is 1 or 2, diamond.Alive());
+        if (level == 7) CrackTheSafe(play);
         play.PlayToTheEnd(40);
 
         // The levels with a glass case are about breaking it for the diamond: the clean route takes it.
@@ -79,6 +85,26 @@ public class LevelRunTests
         Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
         Assert.All(play.World.FindAll<MovePoliceOfficer>(), o => Assert.True(o.IsFrozen || o.dead));
         Assert.DoesNotContain(play.Log.Recent, l => l.Level != LogLevel.Info);
+    }
+
+    /// <summary>
+    /// Plays the route up to the safe, then turns each dial a notch at a time, as a player watching its lamp
+    /// would, until it stands on the combination, and pulls the big wheel.
+    /// </summary>
+    static void CrackTheSafe(LevelPlay play)
+    {
+        Assert.True(play.Host.RunUntil(_ => play.World.LoadedScenes.Any(s => s.Number == 30), (int)(20 / LevelPlay.FrameTime)),
+            $"no safe view; the burglar is at {play.Burglar.Position}");
+        play.Host.RunSeconds(1.2f);
+        var safe = play.World.FindFirst<safeFunction>()!;
+        foreach (var wheel in play.World.FindAll<turnRad>().OrderBy(r => r.radID).ToList())
+            for (int turns = 0; turns < 4 && safe.getRadPosition[wheel.radID] != safe.combination[wheel.radID]; turns++)
+            {
+                play.ClickAt(wheel.Owner);
+                play.Host.RunSeconds(2.2f);
+            }
+        play.Host.RunSeconds(1.1f);
+        play.ClickAt(play.World.FindObject("BigWheel")!);
     }
 
     [Theory]
