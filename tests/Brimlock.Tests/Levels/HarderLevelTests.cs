@@ -95,4 +95,26 @@ public class HarderLevelTests
         Assert.Equal(expected, play.SceneNumber);
         Assert.Equal(1f, play.World.Time.TimeScale);
     }
+
+    [Theory]
+    // The antiques dealer's: in the saleroom's opening, where the gold lies, the gunman sees him; behind the
+    // corridor's screen and in the lobby he does not.
+    [InlineData(10, "Gunman", 0.3f, 4.3f, true)]
+    [InlineData(10, "Gunman", 0, 1.6f, false)]
+    [InlineData(10, "Gunman", -12, 2.5f, false)]
+    // The casino's count room and the mint's vault: the cash desk's side is in view, the case's side of the
+    // partition is not.
+    [InlineData(11, "Cashier", 13, 12.5f, true)]
+    [InlineData(11, "Cashier", 8.2f, 11, false)]
+    [InlineData(12, "Gunman", 12, 12.5f, true)]
+    [InlineData(12, "Gunman", 6.2f, 9, false)]
+    public void A_gunman_sees_his_own_room_but_not_past_its_walls(int scene, string gunman, float x, float z, bool seen)
+    {
+        using var play = new LevelPlay(scene);
+        play.Host.Run(2);
+        play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
+        play.Host.RunSeconds(3);
+        Assert.Equal(seen, play.Get<MovePoliceOfficer>(gunman).attack);
+        Assert.Equal(seen, play.BurglarLife.actualLife < 100);
+    }
 }
