@@ -5,7 +5,7 @@ namespace Brimlock.Tests.Levels;
 /// <summary>
 /// The later levels, which mix what the first ones teach (doors, sliding gates, teleporters, gunmen, dark zones,
 /// glass cases, several patrols at once), can be won: a route through each, played from its start, brings up the
-/// finish window with three stars and records them, and its buttons lead to the right scenes.
+/// finish window with three stars and records them (their buttons are in the table of GameFlowTests).
 /// </summary>
 public class HarderLevelTests
 {
@@ -64,36 +64,6 @@ public class HarderLevelTests
         Assert.Equal(100 - lifeLost, play.BurglarLife.actualLife);
         Assert.All(play.World.FindAll<MovePoliceOfficer>(), o => Assert.True(o.IsFrozen || o.dead));
         Assert.DoesNotContain(play.Log.Recent, l => l.Level != LogLevel.Info);
-    }
-
-    public static TheoryData<int, string, int> Buttons()
-    {
-        var data = new TheoryData<int, string, int>();
-        for (int level = 8; level <= 11; level++)
-        {
-            int scene = level + 1;
-            data.Add(scene, "Canvas/FinishScreen/Again", scene);
-            // The last of these levels leads back to the menu until a level follows it.
-            data.Add(scene, "Canvas/FinishScreen/Next", level < 11 ? scene + 1 : 0);
-            data.Add(scene, "Canvas/FinishScreen/Menu", 0);
-            data.Add(scene, "Canvas/GameOver/Again", scene);
-            data.Add(scene, "Canvas/GameOver/Menu", 0);
-            data.Add(scene, "PauseMenu/Window/Panel/Restart", scene);
-            data.Add(scene, "PauseMenu/Window/Panel/Menu", 0);
-        }
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(Buttons))]
-    public void Each_button_loads_the_scene_a_player_expects(int scene, string button, int expected)
-    {
-        using var play = new LevelPlay(scene);
-        play.Host.Run(2);
-        play.Find(button).GetComponent<UiButton>()!.onClick.Invoke();
-        play.Host.Step();
-        Assert.Equal(expected, play.SceneNumber);
-        Assert.Equal(1f, play.World.Time.TimeScale);
     }
 
     [Theory]
