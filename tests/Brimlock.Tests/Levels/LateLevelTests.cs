@@ -1,0 +1,60 @@
+using Brimlock.Game;
+
+namespace Brimlock.Tests.Levels;
+
+/// <summary>
+/// Levels 12 to 15 can be won: a route through each, played from its start, brings up the finish window with three
+/// stars and records them (their buttons are in the table of GameFlowTests).
+/// </summary>
+public class LateLevelTests
+{
+    /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
+    public static string CleanRoute(int level) => level switch
+    {
+        // The bat, through the workshop door, down to the dark strip under the shop window and along it past the
+        // officer on his circuit, the strongroom's gate as it opens, one blow to the glass case, the diamond, and
+        // out of the street door the gold store's wall hides from the gunman.
+        12 => new Route(-13, 10).Go(-11.5f, 6.5f).Go(-9.6f, 4.5f).Wait(1.2f).Then(-7.3f, 4.5f).Then(-6.3f, 1.1f)
+            .Then(6.8f, 1.1f).Then(6.8f, 3.2f).Until(5).Then(9.2f, 3.2f).Swing(1).Wait(0.5f).Then(10.5f, 3.2f)
+            .Then(11.5f, 3.2f).Then(11.5f, -3.4f).Text,
+        _ => throw new ArgumentOutOfRangeException(nameof(level)),
+    };
+
+    /// <summary>A route that steps onto a teleporter pad and carries on from where the pad puts the burglar.</summary>
+    [Theory]
+    [InlineData(12)]
+    public void The_clean_route_wins_the_level_with_three_stars(int level)
+    {
+        using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
+        var diamond = play.World.FindObject("Diamond", includeInactive: true);
+        play.PlayToTheEnd(60);
+
+        Assert.True(play.Finished, $"level {level}: no finish window; the burglar is at {play.Burglar.Position}, life {play.BurglarLife.actualLife}");
+        Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
+        var finish = play.Finish;
+        Assert.Equal(level, finish.levelID);
+        Assert.True(finish.getTime < finish.timeAllStars, $"level {level} took {finish.getTime:F2} s");
+        Assert.True(finish.star3.ActiveSelf);
+        Assert.Equal(3, play.Progress.GetInt("star" + level));
+        Assert.Equal(level + 1, play.Progress.GetInt("levelDone"));
+        Assert.Equal(100, play.BurglarLife.actualLife);
+        Assert.All(play.World.FindAll<MovePoliceOfficer>(), o => Assert.True(o.IsFrozen || o.dead));
+        Assert.DoesNotContain(play.Log.Recent, l => l.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    // The goldsmith's: through the gold store's opening the gunman sees the strongroom's east side; its wall hides
+    // the glass case and the street door.
+    [InlineData(13, "Gunman", 14.2f, 2, true)]
+    [InlineData(13, "Gunman", 9.2f, 3.2f, false)]
+    [InlineData(13, "Gunman", 11.5f, 1, false)]
+    public void A_gunman_sees_his_own_room_but_not_past_its_walls(int scene, string gunman, float x, float z, bool seen)
+    {
+        using var play = new LevelPlay(scene);
+        play.Host.Run(2);
+        play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
+        play.Host.RunSeconds(3);
+        Assert.Equal(seen, play.Get<MovePoliceOfficer>(gunman).attack);
+        Assert.Equal(seen, play.BurglarLife.actualLife < 100);
+    }
+}
