@@ -91,7 +91,7 @@ public class LevelRunTests
     /// Plays the route up to the safe, then turns each dial a notch at a time, as a player watching its lamp
     /// would, until it stands on the combination, and pulls the big wheel.
     /// </summary>
-    static void CrackTheSafe(LevelPlay play)
+    internal static void CrackTheSafe(LevelPlay play)
     {
         Assert.True(play.Host.RunUntil(_ => play.World.LoadedScenes.Any(s => s.Number == 30), (int)(20 / LevelPlay.FrameTime)),
             $"no safe view; the burglar is at {play.Burglar.Position}");

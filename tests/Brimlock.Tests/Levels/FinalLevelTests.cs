@@ -1,0 +1,105 @@
+using Brimlock.Game;
+
+namespace Brimlock.Tests.Levels;
+
+/// <summary>
+/// The last levels, the hardest mixes of doors, gates, teleporters, officers of every kind, gunmen, dark zones,
+/// the bat, glass cases, gold and grandmas, can be won: a route through each, played from its start, brings up
+/// the finish window with three stars and records them; their buttons lead where a player expects.
+/// </summary>
+public class FinalLevelTests
+{
+    /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
+    public static string CleanRoute(int level) => level switch
+    {
+        // Past the grandma to the bat, through the door, into the north wall's dark strip and along it past the
+        // officer turning in it, the gate as it opens, the glass case behind the partition, the diamond, the pad
+        // down to the loading bay and along its dark strip past the officer on his circuit to the street door.
+        16 => Teleported(new Route(-13, 12.8f).Then(-13, 10.5f).Then(-11.6f, 10.5f).Wait(1.2f).Then(-8, 10.5f).Go(-6, 12.5f)
+                .Then(2.8f, 12.5f).Go(3.4f, 11.5f).Until(3.6f).Then(5.5f, 11).Go(6.2f, 9).Swing(1).Wait(0.5f)
+                .Then(7.5f, 9).Go(8.5f, 11.8f),
+            pad => new Route(5.5f, 1.9f).StartAt(pad).Wait(0.5f).Then(5.5f, 0.9f).Then(14, 0.9f).Then(14, -3.4f)),
+        // Past the grandma to the bat, the gate as it opens, along the aisle's dark strip past the floorman and
+        // out of the betting room's gunman's sight, the pad into the count room, the glass case behind the
+        // partition, the diamond, through the door and out by the street door.
+        17 => Teleported(new Route(-13, 11.5f).Then(-13, 7.5f).Then(-11, 2).Until(3.6f).Then(-8, 0.8f).Then(3.2f, 0.8f)
+                .Then(3.2f, 2.5f).Then(3.8f, 2.5f),
+            pad => new Route(7.2f, 11).StartAt(pad).Wait(0.5f).Then(8.2f, 11).Swing(1).Wait(0.5f).Then(9.5f, 11)
+                .Go(8.5f, 7.8f).Wait(1.2f).Then(8.5f, -3.4f)),
+        // Round the grandma to the bat, through the lobby's door, along the corridor behind the screen, the pad
+        // into the strongroom, one blow to the glass case, the diamond, through its door and down the dark strip.
+        18 => Teleported(new Route(-14, 12).Go(-10.3f, 8.3f).Then(-10.3f, 4).Go(-12.5f, 2.5f).Then(-10.6f, 2.5f).Wait(1.2f)
+                .Go(-7, 1.6f).Then(3, 1.6f).Then(3, 2.5f).Then(3.6f, 2.5f),
+            pad => new Route(9.8f, 11).StartAt(pad).Wait(0.5f).Then(10.6f, 11.5f).Swing(1).Wait(0.5f).Then(12, 11.5f)
+                .Then(14, 9.5f).Then(14, 8.4f).Wait(1.2f).Then(14, -3.4f)),
+        // The bat, through the sliding door, along the hall's dark strip, the gate as it opens, five blows for the
+        // antechamber's guard, the pad into the vault, one blow to the glass case, the diamond and up to the safe;
+        // the dials are the test's to turn.
+        19 => new Route(-13, 7).Then(-7.8f, 7).Wait(1.2f).Then(-4.5f, 7).Then(-4, 2.7f).Then(2.6f, 2.7f).Until(4.2f)
+            .Then(9.1f, 2.7f).Swing(5).Wait(0.3f).Go(11.3f, 4.3f).Wait(0.3f).At(11.8f, 11).Go(12.2f, 9.5f).Swing(1).Wait(0.5f)
+            .Then(13.5f, 9.5f).Then(14.5f, 11).Text,
+        _ => throw new ArgumentOutOfRangeException(nameof(level)),
+    };
+
+    /// <summary>A route that steps onto a teleporter pad and carries on from where the pad puts the burglar.</summary>
+    static string Teleported(Route toPad, Func<long, Route> fromPad) => toPad.Text + fromPad(toPad.Frame).Text;
+
+    [Theory]
+    [InlineData(16, 0)]
+    [InlineData(17, 0)]
+    [InlineData(18, 0)]
+    // The finale's guard lands a blow before the bat floors him.
+    [InlineData(19, 20)]
+    public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost)
+    {
+        using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
+        var diamond = play.World.FindObject("Diamond", includeInactive: true);
+        // The last level is won at the safe.
+        if (level == 19) LevelRunTests.CrackTheSafe(play);
+        play.PlayToTheEnd(60);
+
+        Assert.True(play.Finished, $"level {level}: no finish window; the burglar is at {play.Burglar.Position}, life {play.BurglarLife.actualLife}");
+        Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
+        var finish = play.Finish;
+        Assert.Equal(level, finish.levelID);
+        Assert.True(finish.getTime < finish.timeAllStars, $"level {level} took {finish.getTime:F2} s");
+        Assert.True(finish.star3.ActiveSelf);
+        Assert.Equal(3, play.Progress.GetInt("star" + level));
+        Assert.Equal(level + 1, play.Progress.GetInt("levelDone"));
+        Assert.Equal(100 - lifeLost, play.BurglarLife.actualLife);
+        Assert.All(play.World.FindAll<MovePoliceOfficer>(), o => Assert.True(o.IsFrozen || o.dead));
+        Assert.DoesNotContain(play.Log.Recent, l => l.Level != LogLevel.Info);
+    }
+
+    /// <summary>Button, in which level (by scene), and the scene it loads.</summary>
+    public static TheoryData<int, string, int> Buttons()
+    {
+        var data = new TheoryData<int, string, int>();
+        const int lastLevel = 19;
+        for (int level = 16; level <= lastLevel; level++)
+        {
+            int scene = level + 1;
+            data.Add(scene, "Canvas/FinishScreen/Again", scene);
+            // The very last level leads back to the menu.
+            data.Add(scene, "Canvas/FinishScreen/Next", level < 19 ? scene + 1 : 0);
+            data.Add(scene, "Canvas/FinishScreen/Menu", 0);
+            data.Add(scene, "Canvas/GameOver/Again", scene);
+            data.Add(scene, "Canvas/GameOver/Menu", 0);
+            data.Add(scene, "PauseMenu/Window/Panel/Restart", scene);
+            data.Add(scene, "PauseMenu/Window/Panel/Menu", 0);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void Each_button_loads_the_scene_a_player_expects(int scene, string button, int expected)
+    {
+        using var play = new LevelPlay(scene);
+        play.Host.Run(2);
+        play.Find(button).GetComponent<UiButton>()!.onClick.Invoke();
+        play.Host.Step();
+        Assert.Equal(expected, play.SceneNumber);
+        Assert.Equal(1f, play.World.Time.TimeScale);
+    }
+}
