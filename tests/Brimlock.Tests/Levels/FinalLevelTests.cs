@@ -71,6 +71,40 @@ public class FinalLevelTests
         Assert.DoesNotContain(play.Log.Recent, l => l.Level != LogLevel.Info);
     }
 
+    [Theory]
+    // The cash hall: the betting room's gunman sees his room but not the aisle behind its wall.
+    [InlineData(18, "Bookie", 0.5f, 7, true)]
+    [InlineData(18, "Bookie", 2.5f, 1.5f, false)]
+    // The auction rooms: the porter notices him by the ropes, and the corridor's screen still hides him.
+    [InlineData(19, "Porter", -5, 9.5f, true)]
+    [InlineData(19, "Gunman", 0, 1.6f, false)]
+    public void An_officer_notices_the_burglar_only_where_nothing_hides_him(int scene, string officer, float x, float z, bool seen)
+    {
+        using var play = new LevelPlay(scene);
+        play.Host.Run(2);
+        play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
+        play.Host.RunSeconds(3);
+        Assert.Equal(seen, play.Get<MovePoliceOfficer>(officer).attack);
+        Assert.Equal(seen, play.BurglarLife.actualLife < 100);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_gold_exchanges_dark_strip_lets_him_pass_the_officer_turning_in_it(bool dark)
+    {
+        using var play = new LevelPlay(17);
+        play.Host.Run(2);
+        play.Find("NorthStrip").SetActive(dark);
+        // Into the strip at its west end, far from everyone, then up beside the officer.
+        play.Burglar.Position = new Vec3(-8.5f, play.Burglar.Position.Y, 12.6f);
+        play.Host.RunSeconds(1);
+        play.Burglar.Position = new Vec3(-2, play.Burglar.Position.Y, 12.6f);
+        play.Host.RunSeconds(3);
+        Assert.Equal(!dark, play.Get<MovePoliceOfficer>("Sentry").attack);
+        Assert.Equal(!dark, play.BurglarLife.actualLife < 100);
+    }
+
     /// <summary>Button, in which level (by scene), and the scene it loads.</summary>
     public static TheoryData<int, string, int> Buttons()
     {
