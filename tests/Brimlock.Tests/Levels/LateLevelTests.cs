@@ -17,12 +17,37 @@ public class LateLevelTests
         12 => new Route(-13, 10).Go(-11.5f, 6.5f).Go(-9.6f, 4.5f).Wait(1.2f).Then(-7.3f, 4.5f).Then(-6.3f, 1.1f)
             .Then(6.8f, 1.1f).Then(6.8f, 3.2f).Until(5).Then(9.2f, 3.2f).Swing(1).Wait(0.5f).Then(10.5f, 3.2f)
             .Then(11.5f, 3.2f).Then(11.5f, -3.4f).Text,
+        // The bat, the gallery's gate as it opens, down into the passage's dark strip behind the screen and along
+        // it past the pacer, through the bay's door onto the pad, up in the strongroom one blow to the glass case
+        // and the diamond, the pad back down and out of the street door.
+        13 => Hops(new Route(-14, 9.5f).Go(-11, 7).Then(-7.2f, 3).Until(3).Then(-5.2f, 3).Then(-3.7f, 1.5f)
+                .Then(4.4f, 1.5f).Then(4.4f, 2.6f).Wait(1.2f).Then(9, 4),
+            pad => new Route(10.5f, 9).StartAt(pad).Wait(0.5f).Then(11.7f, 9).Swing(1).Wait(0.5f).Then(13, 9).Then(9, 9),
+            pad => new Route(9, 2.2f).StartAt(pad).Wait(0.5f).Then(8.5f, -3.4f)),
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
+
+    /// <summary>
+    /// A route that steps onto teleporter pads: each leg after the first goes on from where a pad put the burglar,
+    /// starting on the frame the leg before it ends.
+    /// </summary>
+    static string Hops(Route first, params Func<long, Route>[] fromPads)
+    {
+        var text = first.Text;
+        long frame = first.Frame;
+        foreach (var next in fromPads)
+        {
+            var leg = next(frame);
+            text += leg.Text;
+            frame = leg.Frame;
+        }
+        return text;
+    }
 
     /// <summary>A route that steps onto a teleporter pad and carries on from where the pad puts the burglar.</summary>
     [Theory]
     [InlineData(12)]
+    [InlineData(13)]
     public void The_clean_route_wins_the_level_with_three_stars(int level)
     {
         using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
@@ -48,6 +73,10 @@ public class LateLevelTests
     [InlineData(13, "Gunman", 14.2f, 2, true)]
     [InlineData(13, "Gunman", 9.2f, 3.2f, false)]
     [InlineData(13, "Gunman", 11.5f, 1, false)]
+    // The auction rooms: the saleroom's north side is in view, the passage behind the screen is not.
+    [InlineData(14, "Gunman", 0.5f, 7, true)]
+    [InlineData(14, "Gunman", -4.5f, 2, false)]
+    [InlineData(14, "Gunman", 3, 1.5f, false)]
     public void A_gunman_sees_his_own_room_but_not_past_its_walls(int scene, string gunman, float x, float z, bool seen)
     {
         using var play = new LevelPlay(scene);
