@@ -26,10 +26,10 @@ public class FinalLevelTests
                 .Then(3.2f, 2.5f).Then(3.8f, 2.5f),
             pad => new Route(7.2f, 11).StartAt(pad).Wait(0.5f).Then(8.2f, 11).Swing(1).Wait(0.5f).Then(9.5f, 11)
                 .Go(8.5f, 7.8f).Wait(1.2f).Then(8.5f, -3.4f)),
-        // Round the grandma to the bat, through the lobby's door, along the corridor behind the screen, the pad
-        // into the strongroom, one blow to the glass case, the diamond, through its door and down the dark strip.
+        // Round the grandma to the bat, through the lobby's door, the corridor's gate as it opens, along the corridor
+        // behind the screen, the pad into the strongroom, one blow to the glass case, the diamond, through its door and down the dark strip.
         18 => Teleported(new Route(-14, 12).Go(-10.3f, 8.3f).Then(-10.3f, 4).Go(-12.5f, 2.5f).Then(-10.6f, 2.5f).Wait(1.2f)
-                .Go(-7, 1.6f).Then(3, 1.6f).Then(3, 2.5f).Then(3.6f, 2.5f),
+                .Go(-7.3f, 1.6f).Until(3.8f).Then(3, 1.6f).Then(3, 2.5f).Then(3.6f, 2.5f),
             pad => new Route(9.8f, 11).StartAt(pad).Wait(0.5f).Then(10.6f, 11.5f).Swing(1).Wait(0.5f).Then(12, 11.5f)
                 .Then(14, 9.5f).Then(14, 8.4f).Wait(1.2f).Then(14, -3.4f)),
         // The bat, through the sliding door, along the hall's dark strip, the gate as it opens, five blows for the
@@ -103,6 +103,17 @@ public class FinalLevelTests
         play.Host.RunSeconds(3);
         Assert.Equal(!dark, play.Get<MovePoliceOfficer>("Sentry").attack);
         Assert.Equal(!dark, play.BurglarLife.actualLife < 100);
+    }
+
+    [Fact]
+    public void The_auction_rooms_corridor_gate_holds_the_burglar_until_it_slides_aside()
+    {
+        // Up to the gate before it opens, then walking on east: he stays on its west side.
+        var route = new Route(-7.3f, 1.6f).Then(-3, 1.6f);
+        using var play = new LevelPlay(19, route.Script);
+        play.Burglar.Position = new Vec3(-7.3f, play.Burglar.Position.Y, 1.6f);
+        play.Host.RunSeconds(1);
+        Assert.True(play.Burglar.Position.X < -6.5f, $"past the gate at {play.Burglar.Position}");
     }
 
     /// <summary>Button, in which level (by scene), and the scene it loads.</summary>
