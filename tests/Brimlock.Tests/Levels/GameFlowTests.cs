@@ -25,7 +25,7 @@ public class GameFlowTests
     public static TheoryData<int, string, int> Buttons()
     {
         var data = new TheoryData<int, string, int>();
-        const int lastLevel = 13;
+        const int lastLevel = 14;
         for (int level = 0; level <= lastLevel; level++)
         {
             int scene = level + 1;

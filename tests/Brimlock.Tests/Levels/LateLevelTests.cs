@@ -12,7 +12,7 @@ public class LateLevelTests
     public static string CleanRoute(int level) => level switch
     {
         // The bat, through the workshop door, down to the dark strip under the shop window and along it past the
-        // officer on his circuit, the strongroom's gate as it opens, one blow to the glass case, the diamond, and
+        // officer on his circuit, the strongroom's gate, open by then, one blow to the glass case, the diamond, and
         // out of the street door the gold store's wall hides from the gunman.
         12 => new Route(-13, 10).Go(-11.5f, 6.5f).Go(-9.6f, 4.5f).Wait(1.2f).Then(-7.3f, 4.5f).Then(-6.3f, 1.1f)
             .Then(6.8f, 1.1f).Then(6.8f, 3.2f).Until(5).Then(9.2f, 3.2f).Swing(1).Wait(0.5f).Then(10.5f, 3.2f)
@@ -24,6 +24,11 @@ public class LateLevelTests
                 .Then(4.4f, 1.5f).Then(4.4f, 2.6f).Wait(1.2f).Then(9, 4),
             pad => new Route(10.5f, 9).StartAt(pad).Wait(0.5f).Then(11.7f, 9).Swing(1).Wait(0.5f).Then(13, 9).Then(9, 9),
             pad => new Route(9, 2.2f).StartAt(pad).Wait(0.5f).Then(8.5f, -3.4f)),
+        // The bat, through the workshop door into the dark strip behind the display wall, along it past the
+        // walker, the strongroom's gate, open by then, one blow to the glass case, the diamond, and straight out of
+        // the street door behind the partition.
+        14 => new Route(-14, 10).Go(-12, 7.5f).Then(-9.6f, 8.5f).Wait(1.2f).Then(-7, 8.5f).Then(-5, 10.5f)
+            .Then(6.8f, 10.5f).Then(10.2f, 9.5f).Swing(1).Wait(0.5f).Then(11.5f, 9.5f).Then(11.5f, -3.4f).Text,
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
 
@@ -48,6 +53,7 @@ public class LateLevelTests
     [Theory]
     [InlineData(12)]
     [InlineData(13)]
+    [InlineData(14)]
     public void The_clean_route_wins_the_level_with_three_stars(int level)
     {
         using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
@@ -77,6 +83,13 @@ public class LateLevelTests
     [InlineData(14, "Gunman", 0.5f, 7, true)]
     [InlineData(14, "Gunman", -4.5f, 2, false)]
     [InlineData(14, "Gunman", 3, 1.5f, false)]
+    // The watchmaker's: the till's gunman sees the shop's south side but not past the display wall; the
+    // strongroom's sees its east side but not past the partition.
+    [InlineData(15, "TillGunman", 0, 1.5f, true)]
+    [InlineData(15, "TillGunman", 0, 10.5f, false)]
+    [InlineData(15, "VaultGunman", 14.8f, 2, true)]
+    [InlineData(15, "VaultGunman", 10.2f, 9.5f, false)]
+    [InlineData(15, "VaultGunman", 11.5f, 1, false)]
     public void A_gunman_sees_his_own_room_but_not_past_its_walls(int scene, string gunman, float x, float z, bool seen)
     {
         using var play = new LevelPlay(scene);
