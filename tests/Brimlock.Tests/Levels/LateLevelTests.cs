@@ -29,6 +29,12 @@ public class LateLevelTests
         // the street door behind the partition.
         14 => new Route(-14, 10).Go(-12, 7.5f).Then(-9.6f, 8.5f).Wait(1.2f).Then(-7, 8.5f).Then(-5, 10.5f)
             .Then(6.8f, 10.5f).Then(10.2f, 9.5f).Swing(1).Wait(0.5f).Then(11.5f, 9.5f).Then(11.5f, -3.4f).Text,
+        // The bat, through the reception's door into the dark strip and along it past the turning officer, out of
+        // the gunman's sight behind the screen, the gate as it opens, one blow to the glass case, the diamond, and
+        // the pad into the back room up to the safe; the dials are the test's to turn.
+        15 => Hops(new Route(-13, 6).Go(-12, 4).Then(-9.6f, 4.5f).Wait(1.2f).Then(-7, 4.5f).Then(-5.5f, 1.5f)
+                .Then(5, 1.5f).Then(5, 3).Until(5).Then(9.2f, 3.5f).Swing(1).Wait(0.5f).Then(10.5f, 3.5f).Then(13.2f, 3),
+            pad => new Route(14, 10.3f).StartAt(pad).Wait(0.5f).Then(12.5f, 11)),
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
 
@@ -54,10 +60,13 @@ public class LateLevelTests
     [InlineData(12)]
     [InlineData(13)]
     [InlineData(14)]
+    [InlineData(15)]
     public void The_clean_route_wins_the_level_with_three_stars(int level)
     {
         using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
         var diamond = play.World.FindObject("Diamond", includeInactive: true);
+        // The diamond merchant's is won at the safe.
+        if (level == 15) LevelRunTests.CrackTheSafe(play);
         play.PlayToTheEnd(60);
 
         Assert.True(play.Finished, $"level {level}: no finish window; the burglar is at {play.Burglar.Position}, life {play.BurglarLife.actualLife}");
@@ -90,6 +99,10 @@ public class LateLevelTests
     [InlineData(15, "VaultGunman", 14.8f, 2, true)]
     [InlineData(15, "VaultGunman", 10.2f, 9.5f, false)]
     [InlineData(15, "VaultGunman", 11.5f, 1, false)]
+    // The diamond merchant's: the sorting room's north side is in view, the dark strip behind the screen is not.
+    [InlineData(16, "Gunman", -3.2f, 11, true)]
+    [InlineData(16, "Gunman", -7, 3, false)]
+    [InlineData(16, "Gunman", 5, 3, false)]
     public void A_gunman_sees_his_own_room_but_not_past_its_walls(int scene, string gunman, float x, float z, bool seen)
     {
         using var play = new LevelPlay(scene);
