@@ -15,7 +15,7 @@ public class LateLevelTests
         // officer on his circuit, the strongroom's gate, open by then, one blow to the glass case, the diamond, and
         // out of the street door the gold store's wall hides from the gunman.
         12 => new Route(-13, 10).Go(-11.5f, 6.5f).Go(-9.6f, 4.5f).Wait(1.2f).Then(-7.3f, 4.5f).Then(-6.3f, 1.1f)
-            .Then(6.8f, 1.1f).Then(6.8f, 3.2f).Until(5).Then(9.2f, 3.2f).Swing(1).Wait(0.5f).Then(10.5f, 3.2f)
+            .Then(6.8f, 1.1f).Then(6.8f, 3.2f).Then(9.2f, 3.2f).Swing(1).Wait(0.5f).Then(10.5f, 3.2f)
             .Then(11.5f, 3.2f).Then(11.5f, -3.4f).Text,
         // The bat, the gallery's gate as it opens, down into the passage's dark strip behind the screen and along
         // it past the pacer, through the bay's door onto the pad, up in the strongroom one blow to the glass case
@@ -30,10 +30,10 @@ public class LateLevelTests
         14 => new Route(-14, 10).Go(-12, 7.5f).Then(-9.6f, 8.5f).Wait(1.2f).Then(-7, 8.5f).Then(-5, 10.5f)
             .Then(6.8f, 10.5f).Then(10.2f, 9.5f).Swing(1).Wait(0.5f).Then(11.5f, 9.5f).Then(11.5f, -3.4f).Text,
         // The bat, through the reception's door into the dark strip and along it past the turning officer, out of
-        // the gunman's sight behind the screen, the gate as it opens, one blow to the glass case, the diamond, and
+        // the gunman's sight behind the screen, the gate, open by then, one blow to the glass case, the diamond, and
         // the pad into the back room up to the safe; the dials are the test's to turn.
         15 => Hops(new Route(-13, 6).Go(-12, 4).Then(-9.6f, 4.5f).Wait(1.2f).Then(-7, 4.5f).Then(-5.5f, 1.5f)
-                .Then(5, 1.5f).Then(5, 3).Until(5).Then(9.2f, 3.5f).Swing(1).Wait(0.5f).Then(10.5f, 3.5f).Then(13.2f, 3),
+                .Then(5, 1.5f).Then(5, 3).Then(9.2f, 3.5f).Swing(1).Wait(0.5f).Then(10.5f, 3.5f).Then(13.2f, 3),
             pad => new Route(14, 10.3f).StartAt(pad).Wait(0.5f).Then(12.5f, 11)),
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
@@ -55,7 +55,6 @@ public class LateLevelTests
         return text;
     }
 
-    /// <summary>A route that steps onto a teleporter pad and carries on from where the pad puts the burglar.</summary>
     [Theory]
     [InlineData(12)]
     [InlineData(13)]
