@@ -5,7 +5,7 @@ namespace Brimlock.Tests.Levels;
 /// <summary>
 /// The last levels, the hardest mixes of doors, gates, teleporters, officers of every kind, gunmen, dark zones,
 /// the bat, glass cases, gold and grandmas, can be won: a route through each, played from its start, brings up
-/// the finish window with three stars and records them; their buttons lead where a player expects.
+/// the finish window with three stars and records them (their buttons are in the table of GameFlowTests).
 /// </summary>
 public class FinalLevelTests
 {
@@ -114,37 +114,5 @@ public class FinalLevelTests
         play.Burglar.Position = new Vec3(-7.3f, play.Burglar.Position.Y, 1.6f);
         play.Host.RunSeconds(1);
         Assert.True(play.Burglar.Position.X < -6.5f, $"past the gate at {play.Burglar.Position}");
-    }
-
-    /// <summary>Button, in which level (by scene), and the scene it loads.</summary>
-    public static TheoryData<int, string, int> Buttons()
-    {
-        var data = new TheoryData<int, string, int>();
-        const int lastLevel = 19;
-        for (int level = 16; level <= lastLevel; level++)
-        {
-            int scene = level + 1;
-            data.Add(scene, "Canvas/FinishScreen/Again", scene);
-            // The very last level leads back to the menu.
-            data.Add(scene, "Canvas/FinishScreen/Next", level < 19 ? scene + 1 : 0);
-            data.Add(scene, "Canvas/FinishScreen/Menu", 0);
-            data.Add(scene, "Canvas/GameOver/Again", scene);
-            data.Add(scene, "Canvas/GameOver/Menu", 0);
-            data.Add(scene, "PauseMenu/Window/Panel/Restart", scene);
-            data.Add(scene, "PauseMenu/Window/Panel/Menu", 0);
-        }
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(Buttons))]
-    public void Each_button_loads_the_scene_a_player_expects(int scene, string button, int expected)
-    {
-        using var play = new LevelPlay(scene);
-        play.Host.Run(2);
-        play.Find(button).GetComponent<UiButton>()!.onClick.Invoke();
-        play.Host.Step();
-        Assert.Equal(expected, play.SceneNumber);
-        Assert.Equal(1f, play.World.Time.TimeScale);
     }
 }

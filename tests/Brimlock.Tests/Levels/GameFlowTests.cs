@@ -25,13 +25,13 @@ public class GameFlowTests
     public static TheoryData<int, string, int> Buttons()
     {
         var data = new TheoryData<int, string, int>();
-        // Levels 16 to 19 have their table in FinalLevelTests; the last of them leads back to the menu.
-        const int lastLevel = 15;
+        const int lastLevel = 19;
         for (int level = 0; level <= lastLevel; level++)
         {
             int scene = level + 1;
             data.Add(scene, "Canvas/FinishScreen/Again", scene);
-            data.Add(scene, "Canvas/FinishScreen/Next", scene + 1);
+            // The very last level leads back to the menu.
+            data.Add(scene, "Canvas/FinishScreen/Next", level < lastLevel ? scene + 1 : 0);
             data.Add(scene, "Canvas/FinishScreen/Menu", 0);
             data.Add(scene, "Canvas/GameOver/Again", scene);
             data.Add(scene, "Canvas/GameOver/Menu", 0);
