@@ -53,17 +53,8 @@ public class HarderLevelTests
         var diamond = play.World.FindObject("Diamond", includeInactive: true);
         play.PlayToTheEnd(60);
 
-        Assert.True(play.Finished, $"level {level}: no finish window; the burglar is at {play.Burglar.Position}, life {play.BurglarLife.actualLife}");
         Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
-        var finish = play.Finish;
-        Assert.Equal(level, finish.levelID);
-        Assert.True(finish.getTime < finish.timeAllStars, $"level {level} took {finish.getTime:F2} s");
-        Assert.True(finish.star3.ActiveSelf);
-        Assert.Equal(3, play.Progress.GetInt("star" + level));
-        Assert.Equal(level + 1, play.Progress.GetInt("levelDone"));
-        Assert.Equal(100 - lifeLost, play.BurglarLife.actualLife);
-        Assert.All(play.World.FindAll<MovePoliceOfficer>(), o => Assert.True(o.IsFrozen || o.dead));
-        Assert.DoesNotContain(play.Log.Recent, l => l.Level != LogLevel.Info);
+        play.AssertWonWithThreeStars(level, lifeLost);
     }
 
     [Theory]

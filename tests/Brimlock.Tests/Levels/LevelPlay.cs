@@ -77,4 +77,22 @@ public sealed class LevelPlay : IDisposable
     {
         try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }
     }
+
+    /// <summary>
+    /// What every clean route ends in: the finish window with three stars under the level's time, the result
+    /// recorded, the burglar's life as expected, every officer frozen or down, and nothing but info in the log.
+    /// </summary>
+    public void AssertWonWithThreeStars(int level, float lifeLost)
+    {
+        Assert.True(Finished, $"level {level}: no finish window; the burglar is at {Burglar.Position}, life {BurglarLife.actualLife}");
+        var finish = Finish;
+        Assert.Equal(level, finish.levelID);
+        Assert.True(finish.getTime < finish.timeAllStars, $"level {level} took {finish.getTime:F2} s");
+        Assert.True(finish.star3.ActiveSelf);
+        Assert.Equal(3, Progress.GetInt("star" + level));
+        Assert.Equal(level + 1, Progress.GetInt("levelDone"));
+        Assert.Equal(100 - lifeLost, BurglarLife.actualLife);
+        Assert.All(World.FindAll<MovePoliceOfficer>(), o => Assert.True(o.IsFrozen || o.dead));
+        Assert.DoesNotContain(Log.Recent, l => l.Level != LogLevel.Info);
+    }
 }

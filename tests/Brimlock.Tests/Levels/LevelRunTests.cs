@@ -74,17 +74,8 @@ public class LevelRunTests
             Assert.False(grandma.dead);
         }
 
-        Assert.True(play.Finished, $"level {level}: no finish window; the burglar is at {play.Burglar.Position}");
-        var finish = play.Finish;
-        Assert.Equal(level, finish.levelID);
-        Assert.True(finish.getTime < finish.timeAllStars, $"level {level} took {finish.getTime:F2} s");
-        Assert.True(finish.star3.ActiveSelf);
-        Assert.Equal(3, play.Progress.GetInt("star" + level));
-        Assert.Equal(level + 1, play.Progress.GetInt("levelDone"));
-        Assert.Equal(100 - lifeLost, play.BurglarLife.actualLife);
+        play.AssertWonWithThreeStars(level, lifeLost);
         Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
-        Assert.All(play.World.FindAll<MovePoliceOfficer>(), o => Assert.True(o.IsFrozen || o.dead));
-        Assert.DoesNotContain(play.Log.Recent, l => l.Level != LogLevel.Info);
     }
 
     /// <summary>
