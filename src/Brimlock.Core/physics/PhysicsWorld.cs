@@ -288,7 +288,6 @@ public sealed partial class PhysicsWorld
         Rehome(o);
     }
 
-    internal void OnSceneReplaced() { }
 
     /// <summary>Teleports a body to its object if the object moved, turned or was rescaled since they last agreed.</summary>
     void SyncPose(BodyHost host)
