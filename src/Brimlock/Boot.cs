@@ -3,11 +3,12 @@ using Brimlock.Game;
 
 namespace Brimlock;
 
-/// <summary>What every way of running the program shares: the log, the progress store, the content and the scene list.</summary>
+/// <summary>What every way of running the program shares: the log, the progress and settings stores, the content and the scene list.</summary>
 public sealed class Boot
 {
     public required Log Log { get; init; }
     public required ProgressStore Progress { get; init; }
+    public required SettingsStore Settings { get; init; }
     public required string ContentDir { get; init; }
 
     public static Boot Start(CommandLine cli)
@@ -17,7 +18,9 @@ public sealed class Boot
         var fileSink = Log.FileSink(Path.Combine(DataPaths.DefaultStateDir(), "brimlock.log"));
         if (fileSink != null) log.AddSink(fileSink);
         var progress = ProgressStore.Open(cli.DataDir ?? DataPaths.DefaultDataDir(), log);
-        return new Boot { Log = log, Progress = progress, ContentDir = cli.ContentDir ?? FindContentDir() };
+        // Under --data-dir the settings sit beside progress, so a test or a second profile touches nothing of the user's.
+        var settings = SettingsStore.Open(cli.DataDir ?? DataPaths.DefaultConfigDir(), log);
+        return new Boot { Log = log, Progress = progress, Settings = settings, ContentDir = cli.ContentDir ?? FindContentDir() };
     }
 
     /// <summary>The shipped content: next to the program, or in the source tree when run with dotnet run.</summary>
@@ -38,6 +41,7 @@ public sealed class Boot
         Seed = cli.Seed,
         Log = Log,
         Progress = Progress,
+        Settings = Settings,
         Scenes = GameScenes.Create(ContentDir),
         Device = device,
     });

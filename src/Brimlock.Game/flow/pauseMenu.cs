@@ -16,7 +16,9 @@ public class pauseMenu : ScriptComponent
 
     public override void OnFrame()
     {
-        if (Input.WentDown(Key.Escape)) pauseGame();
+        // Alt-tab or minimising must not cost the player time: it pauses as Escape would, and never resumes.
+        if (Input.LostFocus) { if (!gamePause) pauseGame(); }
+        else if (Input.WentDown(Key.Escape)) pauseGame();
     }
 
     /// <summary>Pauses, or resumes when paused.</summary>

@@ -1,0 +1,91 @@
+namespace Brimlock.Core;
+
+// Scene loads: queued, then completed at the end of a frame (or at once for a host's first scene).
+public sealed partial class World
+{
+    /// <summary>Replaces the loaded scenes by scene <paramref name="number"/> at the end of this frame.</summary>
+    public SceneLoad LoadScene(int number)
+    {
+        var l = new SceneLoad(number, additive: false) { NotBeforeFrame = Time.FrameCount };
+        _pendingLoads.Add(l);
+        return l;
+    }
+
+    /// <summary>Adds scene <paramref name="number"/> to the loaded ones; it completes on a later frame.</summary>
+    public SceneLoad LoadSceneAdditive(int number)
+    {
+        var l = new SceneLoad(number, additive: true) { NotBeforeFrame = Time.FrameCount + 1 };
+        _pendingLoads.Add(l);
+        return l;
+    }
+
+    /// <summary>Loads a scene at once, replacing the loaded ones (hosts use this for the first scene).</summary>
+    public Scene LoadSceneNow(int number)
+    {
+        var l = new SceneLoad(number, additive: false);
+        Complete(l);
+        return l.Scene!;
+    }
+
+    void RunSceneLoads()
+    {
+        if (_pendingLoads.Count == 0) return;
+        var due = new List<SceneLoad>();
+        for (int i = _pendingLoads.Count - 1; i >= 0; i--)
+            if (_pendingLoads[i].NotBeforeFrame <= Time.FrameCount) { due.Insert(0, _pendingLoads[i]); _pendingLoads.RemoveAt(i); }
+        foreach (var l in due) Complete(l);
+    }
+
+    void Complete(SceneLoad load)
+    {
+        IReadOnlyList<SceneObject> roots;
+        ISceneSource source;
+        try
+        {
+            source = Scenes.Get(load.Number);
+            roots = source.Build(this); // builds or throws before anything changes
+        }
+        catch (Exception e)
+        {
+            Log.Error($"scene {load.Number} not loaded: {e.Message}");
+            load.IsDone = true;
+            return;
+        }
+        var scene = new Scene(load.Number, source.Name);
+        if (!load.Additive)
+        {
+            foreach (var s in _loaded)
+            {
+                foreach (var root in s.RootList.ToArray())
+                {
+                    if (root.SurvivesSceneChange && !root.IsDestroyPending)
+                    {
+                        s.RootList.Remove(root);
+                        PersistentScene.RootList.Add(root);
+                        SetScene(root, PersistentScene);
+                    }
+                    else Destroy(root);
+                }
+                s.IsLoaded = false;
+            }
+            // Objects made "persistent" outside a load may already sit in an old scene's root list.
+            RunDestruction();
+            _loaded.Clear();
+            _pendingLoads.RemoveAll(static l => l.Additive); // additive loads belonged to the old scenes
+            ActiveScene = scene;
+        }
+        scene.IsLoaded = true;
+        _loaded.Add(scene);
+        foreach (var r in roots) scene.RootList.Add(r);
+        Attach(roots, scene);
+        Navigation.OnSceneLoaded(scene);
+        load.Scene = scene;
+        load.IsDone = true;
+    }
+
+    static void SetScene(SceneObject o, Scene s)
+    {
+        o.Scene = s;
+        foreach (var c in o.ChildList) SetScene(c, s);
+    }
+}
