@@ -38,9 +38,16 @@ public sealed class InputState
     /// <summary>Size of the screen the pointer position refers to.</summary>
     public Vec2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>The window has the keyboard focus and is not minimised; hosts without a window leave it true.</summary>
+    public bool HasFocus { get; set; } = true;
+    bool _prevFocus = true;
+    /// <summary>The window lost the focus (or was minimised) in this frame.</summary>
+    public bool LostFocus => !HasFocus && _prevFocus;
+
     /// <summary>Rolls "this frame" into "last frame"; call once before writing the new frame's state.</summary>
     public void BeginFrame()
     {
+        _prevFocus = HasFocus;
         Array.Copy(_held, _prevHeld, KeyCount);
         Array.Copy(_mouse, _prevMouse, 3);
         Array.Copy(_pad, _prevPad, PadCount);

@@ -17,7 +17,9 @@ public class pauseMenu : ScriptComponent
 
     public override void OnFrame()
     {
-        if (Input.WentDown(GameAction.Pause)) pauseGame();
+        // Alt-tab or minimising must not cost the player time: it pauses as Escape would, and never resumes.
+        if (Input.LostFocus) { if (!gamePause) pauseGame(); }
+        else if (Input.WentDown(GameAction.Pause)) pauseGame();
         else if (Input.WentDown(GameAction.Restart)) restartLevel();
     }
 

@@ -58,6 +58,7 @@ public static unsafe class DesktopHost
             Console.Error.WriteLine("Brimlock: the window could not be opened (no display or no OpenGL 3.3); use --headless to run without one");
             return NoDisplayExitCode;
         }
+        WindowIcon.Apply(boot.ContentDir, world.Log);
         int code;
         try { code = Loop(cli, boot, world, device, ads, scene, script); }
         finally { Raylib.CloseWindow(); }

@@ -55,6 +55,7 @@ public static class DesktopInput
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.SetKey(Key.Enter, true);
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.HasFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
         int touches = Math.Min(Raylib.GetTouchPointCount(), InputState.MaxTouches);
         input.TouchCount = touches;

@@ -40,6 +40,21 @@ public class PauseTests
     }
 
     [Fact]
+    public void Losing_the_focus_pauses_and_getting_it_back_does_not_resume()
+    {
+        // Lost, back, Escape resumes, lost again; then lost while already paused (with Escape in that frame).
+        host.Input = new InputScript().Focus(3, false).Focus(5, true).Hold(7, Key.Escape).Release(8, Key.Escape)
+            .Focus(9, false).Focus(11, true).Focus(13, false).Hold(13, Key.Escape);
+        host.Run(6);
+        Assert.Equal((true, 0f, true, true), State());
+        host.Run(4);
+        Assert.Equal(new[] { "pause", "play", "pause" }, journal);
+        host.Run(4);
+        Assert.Equal((true, 0f, true, true), State());
+        Assert.Equal(new[] { "pause", "play", "pause" }, journal);
+    }
+
+    [Fact]
     public void Resuming_while_running_still_hides_the_window_and_reports()
     {
         window.SetActive(true);
