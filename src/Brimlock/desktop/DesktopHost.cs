@@ -75,7 +75,6 @@ public static unsafe class DesktopHost
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to quitting
         Raylib.SetWindowMinSize(480, 270);
-        Raylib.SetTargetFPS(60);
         var window = new WindowSettings(boot.Settings.Current.Vsync);
         window.Apply(boot.Settings.Current, cli.Fullscreen switch { true => WindowMode.Borderless, false => WindowMode.Windowed, null => null });
         boot.Settings.Changed += () => window.Apply(boot.Settings.Current);
