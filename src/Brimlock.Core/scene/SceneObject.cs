@@ -21,6 +21,8 @@ public sealed class SceneObject
     int _layer;
     Matrix4x4 _world = Matrix4x4.Identity;
     bool _worldDirty = true;
+    /// <summary>The local pose around the last physics step, for drawing between the two (see <see cref="DrawnPoses"/>).</summary>
+    internal StepPoses StepPoses;
 
     public SceneObject(string name = "Object") { _name = name; }
 
