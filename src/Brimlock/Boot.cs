@@ -9,6 +9,13 @@ public sealed class Boot
     public required Log Log { get; init; }
     public required ProgressStore Progress { get; init; }
     public required string ContentDir { get; init; }
+    /// <summary>The seed of this start: --seed, or a fresh one so a safe's combination differs from start to start.</summary>
+    public required ulong Seed { get; init; }
+    /// <summary>Where attempts are kept (beside progress.json), or null for a store that lives in memory.</summary>
+    public ReplayStore? Replays { get; init; }
+
+    string? _contentHash;
+    public string ContentHash => _contentHash ??= ProgramIdentity.ContentHash(ContentDir);
 
     public static Boot Start(CommandLine cli)
     {
@@ -17,7 +24,13 @@ public sealed class Boot
         var fileSink = Log.FileSink(Path.Combine(DataPaths.DefaultStateDir(), "brimlock.log"));
         if (fileSink != null) log.AddSink(fileSink);
         var progress = ProgressStore.Open(cli.DataDir ?? DataPaths.DefaultDataDir(), log);
-        return new Boot { Log = log, Progress = progress, ContentDir = cli.ContentDir ?? FindContentDir() };
+        ulong seed = cli.Seed ?? BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+        log.Info(cli.Seed != null ? $"seed {seed}" : $"seed {seed} (a fresh one; --seed {seed} repeats it)");
+        return new Boot
+        {
+            Log = log, Progress = progress, ContentDir = cli.ContentDir ?? FindContentDir(), Seed = seed,
+            Replays = ReplayStore.Beside(progress, log),
+        };
     }
 
     /// <summary>The shipped content: next to the program, or in the source tree when run with dotnet run.</summary>
@@ -33,14 +46,19 @@ public sealed class Boot
         return beside;
     }
 
-    public World CreateWorld(CommandLine cli, IDeviceServices? device = null) => new(new WorldOptions
+    public World CreateWorld(CommandLine cli, IDeviceServices? device = null) => CreateWorld(Seed, Progress, device);
+
+    public World CreateWorld(ulong seed, ProgressStore progress, IDeviceServices? device = null) => new(new WorldOptions
     {
-        Seed = cli.Seed,
+        Seed = seed,
         Log = Log,
-        Progress = Progress,
+        Progress = progress,
         Scenes = GameScenes.Create(ContentDir),
         Device = device,
     });
+
+    /// <summary>Records the attempts of <paramref name="world"/> into this start's replay store.</summary>
+    public AttemptRecorder RecordAttempts(World world) => new(world, Replays, Seed, () => ContentHash);
 
     public static int Check(CommandLine cli, Boot boot) => CheckCommand.Run(boot.ContentDir, Console.Out, Console.Error);
 }
