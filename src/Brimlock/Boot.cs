@@ -3,11 +3,12 @@ using Brimlock.Game;
 
 namespace Brimlock;
 
-/// <summary>What every way of running the program shares: the log, the progress store, the content and the scene list.</summary>
+/// <summary>What every way of running the program shares: the log, the progress and settings stores, the content and the scene list.</summary>
 public sealed class Boot
 {
     public required Log Log { get; init; }
     public required ProgressStore Progress { get; init; }
+    public required SettingsStore Settings { get; init; }
     public required string ContentDir { get; init; }
     /// <summary>The seed of this start: --seed, or a fresh one so a safe's combination differs from start to start.</summary>
     public required ulong Seed { get; init; }
@@ -24,11 +25,13 @@ public sealed class Boot
         var fileSink = Log.FileSink(Path.Combine(DataPaths.DefaultStateDir(), "brimlock.log"));
         if (fileSink != null) log.AddSink(fileSink);
         var progress = ProgressStore.Open(cli.DataDir ?? DataPaths.DefaultDataDir(), log);
+        // Under --data-dir the settings sit beside progress, so a test or a second profile touches nothing of the user's.
+        var settings = SettingsStore.Open(cli.DataDir ?? DataPaths.DefaultConfigDir(), log);
         ulong seed = cli.Seed ?? BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
         log.Info(cli.Seed != null ? $"seed {seed}" : $"seed {seed} (a fresh one; --seed {seed} repeats it)");
         return new Boot
         {
-            Log = log, Progress = progress, ContentDir = cli.ContentDir ?? FindContentDir(), Seed = seed,
+            Log = log, Progress = progress, Settings = settings, ContentDir = cli.ContentDir ?? FindContentDir(), Seed = seed,
             Replays = ReplayStore.Beside(progress, log),
         };
     }
@@ -53,6 +56,7 @@ public sealed class Boot
         Seed = seed,
         Log = Log,
         Progress = progress,
+        Settings = Settings,
         Scenes = GameScenes.Create(ContentDir),
         Device = device,
     });

@@ -33,9 +33,12 @@ public static class HeadlessRun
         return 0;
     }
 
-    /// <summary>The last line of a headless run; a replay of the run prints the same.</summary>
+    /// <summary>
+    /// The last line of a headless run, with where the run ended, so a scripted walk through the menus can check
+    /// where its keys led; a replay of the run prints the same.
+    /// </summary>
     public static string DigestLine(World world, int startScene) =>
-        $"ran {world.Time.FrameCount} frames of scene {startScene}; {world.ObjectCount} objects; digest {StateDigest.Of(world)[..16]}";
+        $"ran {world.Time.FrameCount} frames of scene {startScene}; ended in scene {world.ActiveScene.Number}; {world.ObjectCount} objects; digest {StateDigest.Of(world)[..16]}";
 
     static int Replay(CommandLine cli, Boot boot)
     {

@@ -1,12 +1,12 @@
 namespace Brimlock.Core;
 
 /// <summary>
-/// Writes a whole file so that a crash leaves the old file or the new one, never a torn one: a temporary file
-/// beside it, flushed to the disk, then renamed over it.
+/// Writes a small file so that a crash at any moment leaves the old file or the new one, never a torn one:
+/// the bytes go to a temporary file beside it, reach the disk, and the temporary file is renamed over it.
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Writes <paramref name="path"/> (making its folder) through <paramref name="write"/>; IO faults reach the caller after the temporary file is gone.</summary>
+    /// <summary>Writes <paramref name="path"/>; IO faults are the caller's to report.</summary>
     public static void Write(string path, Action<Stream> write)
     {
         var tmp = path + ".tmp-" + Environment.ProcessId;
@@ -20,12 +20,10 @@ public static class AtomicFile
             }
             File.Move(tmp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch { }
             throw;
         }
     }
-
-    public static void Write(string path, byte[] bytes) => Write(path, s => s.Write(bytes));
 }

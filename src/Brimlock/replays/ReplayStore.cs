@@ -70,7 +70,7 @@ public sealed class ReplayStore
 
     bool TryWrite(string path, byte[] bytes)
     {
-        try { AtomicFile.Write(path, bytes); return true; }
+        try { AtomicFile.Write(path, s => s.Write(bytes)); return true; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_warned) { _warned = true; _log.Warning($"replays cannot be saved to '{Folder}' ({e.Message}); this session's runs are not kept"); }

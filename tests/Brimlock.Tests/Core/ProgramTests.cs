@@ -28,4 +28,19 @@ public class ProgramTests
         Assert.True(code == expected, $"exit {code}, stderr: {err}");
         if (expected == 2) Assert.Single(err.Trim().Split('\n'));
     }
+
+    [Fact]
+    public void A_headless_run_ends_by_saying_where_it_ended()
+    {
+        // Losing the focus pauses level 1; the pause window's Menu button (below the centre) leads to the menu.
+        var script = Path.Combine(Path.GetTempPath(), "brimlock-to-menu-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(script, "at 5 focus off\nat 10 pointer 640 490\nat 11 mouse primary on\nat 12 mouse primary off\n");
+        try
+        {
+            var (code, output, err) = Run($"--headless --scene 1 --frames 20 --input \"{script}\"");
+            Assert.True(code == 0, err);
+            Assert.Matches(@"^ran 20 frames of scene 1; ended in scene 0; \d+ objects; digest [0-9A-F]{16}$", output.Trim().Split('\n')[^1]);
+        }
+        finally { File.Delete(script); }
+    }
 }
