@@ -21,7 +21,7 @@ public static class ReplayFile
         using var ms = new MemoryStream();
         using (var head = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
         {
-            head.Write(Magic);
+            head.Write(Encoding.ASCII.GetBytes(Magic));
             head.Write(FormatVersion);
             head.Write(r.ProgramVersion);
             head.Write(r.ContentHash);
@@ -52,7 +52,7 @@ public static class ReplayFile
         {
             using var ms = new MemoryStream(bytes);
             using var head = new BinaryReader(ms, Encoding.UTF8, leaveOpen: true);
-            if (head.ReadString() != Magic) throw new FormatException("it is not a Brimlock replay");
+            if (!head.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Encoding.ASCII.GetBytes(Magic))) throw new FormatException("it is not a Brimlock replay");
             int format = head.ReadInt32();
             if (format != FormatVersion) throw new FormatException($"it is in replay format {format}, and this program reads format {FormatVersion}");
             var version = head.ReadString();

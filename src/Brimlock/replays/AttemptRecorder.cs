@@ -30,6 +30,8 @@ public sealed class AttemptRecorder
     }
 
     public bool Recording => _watch != null;
+    /// <summary>Where the attempt in progress started.</summary>
+    public RunStart Started => _start;
     /// <summary>Where the last finished attempt was kept.</summary>
     public string? LastKept { get; private set; }
     /// <summary>The attempt in progress, for how it went so far.</summary>
