@@ -4,7 +4,8 @@ namespace Brimlock.Core;
 /// Scripted input for the headless host: what is held from which frame on. Text form, one command a line:
 /// <c>at FRAME hold KEY...</c>, <c>at FRAME release KEY...</c>, <c>at FRAME axis NAME VALUE</c>,
 /// <c>at FRAME button NAME on|off</c>, <c>at FRAME mouse primary|secondary on|off</c>,
-/// <c>at FRAME pointer X Y</c>, <c>at FRAME focus on|off</c> (the window gains or loses the focus); '#' starts a comment.
+/// <c>at FRAME pointer X Y</c>, <c>at FRAME pad BUTTON on|off</c> (a gamepad button),
+/// <c>at FRAME focus on|off</c> (the window gains or loses the focus); '#' starts a comment.
 /// </summary>
 public sealed class InputScript
 {
@@ -18,6 +19,7 @@ public sealed class InputScript
     public InputScript Button(long frame, string name, bool held) => At(frame, s => s.SetButton(name, held));
     public InputScript Mouse(long frame, MouseButton b, bool held) => At(frame, s => s.SetMouseButton(b, held));
     public InputScript Pointer(long frame, Vec2 p) => At(frame, s => s.PointerPosition = p);
+    public InputScript Pad(long frame, PadButton b, bool held) => At(frame, s => s.SetPadButton(b, held));
     public InputScript Focus(long frame, bool focused) => At(frame, s => s.HasFocus = focused);
 
     /// <summary>Writes the state of <paramref name="frame"/> (1-based, as <see cref="GameTime.FrameCount"/> will read).</summary>
@@ -54,6 +56,11 @@ public sealed class InputScript
                     break;
                 case "mouse":
                     script.Mouse(frame, Arg(3) == "secondary" ? MouseButton.Secondary : MouseButton.Primary, Arg(4) == "on");
+                    break;
+                case "pad":
+                    if (!Enum.TryParse<PadButton>(Arg(3), true, out var pad) || pad == PadButton.None || !Enum.IsDefined(pad) || !char.IsLetter(Arg(3)[0]))
+                        throw new FormatException($"input script line {lineNo}: unknown gamepad button '{Arg(3)}'");
+                    script.Pad(frame, pad, Arg(4) == "on");
                     break;
                 case "focus":
                     script.Focus(frame, Arg(3) switch { "on" => true, "off" => false, var x => throw new FormatException($"input script line {lineNo}: focus is 'on' or 'off', not '{x}'") });

@@ -26,6 +26,9 @@ public sealed partial class World
     readonly List<SceneLoad> _pendingLoads = new();
     readonly List<Component> _scratchComponents = new();
     bool _anyDestroyedThisFrame;
+
+    /// <summary>Objects followed by the physics whose pose changed since it last caught up (see <see cref="SceneObject"/>'s MarkDirty).</summary>
+    internal readonly List<SceneObject> MovedObjects = new();
     double _accumulator;
 
     public World(WorldOptions? options = null)

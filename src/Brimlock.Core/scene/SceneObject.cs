@@ -21,6 +21,8 @@ public sealed class SceneObject
     int _layer;
     Matrix4x4 _world = Matrix4x4.Identity;
     bool _worldDirty = true;
+    /// <summary>The local pose around the last physics step, for drawing between the two (see <see cref="DrawnPoses"/>).</summary>
+    internal StepPoses StepPoses;
 
     public SceneObject(string name = "Object") { _name = name; }
 
@@ -216,7 +218,6 @@ public sealed class SceneObject
                 Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
                 LocalPosition = Vec3.Transform(value, inv);
             }
-            World?.OnTransformWritten(this);
         }
     }
 
@@ -226,7 +227,6 @@ public sealed class SceneObject
         set
         {
             LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
-            World?.OnTransformWritten(this);
         }
     }
 
@@ -272,12 +272,26 @@ public sealed class SceneObject
 
     public void Translate(Vec3 delta) => Position += delta;
 
+    /// <summary>
+    /// Every change of a pose comes through here, however it was written (local or world, own or a parent's).
+    /// An object whose pose something outside the scene graph follows (a body in the physics) is queued on its
+    /// world once; that follower catches up when it next needs the pose (docs/physics.md).
+    /// </summary>
     void MarkDirty()
     {
-        if (_worldDirty) { foreach (var c in _children) c.MarkDirty(); return; }
         _worldDirty = true;
+        if (PoseFollowers > 0 && !PoseQueued && World != null)
+        {
+            PoseQueued = true;
+            World.MovedObjects.Add(this);
+        }
         foreach (var c in _children) c.MarkDirty();
     }
+
+    /// <summary>How many bodies or shapes follow this object's pose; while above zero, pose changes are queued.</summary>
+    internal int PoseFollowers;
+    /// <summary>In <see cref="World.MovedObjects"/> now.</summary>
+    internal bool PoseQueued;
 
     // ---------------- life ----------------
 

@@ -275,6 +275,7 @@ internal sealed class DocCompiler
     }
 
     /// <summary>Engine parts may refuse a value in their setters (a property that needs a world); find that now, not while building.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2072", Justification = ReflectionSafety.RootedAssemblies)]
     void Probe(ComponentInfo info, Member member, object? value, JNode at)
     {
         var refusal = _content.ProbeCache(info, member, value, static (info, member, value) =>
