@@ -14,6 +14,8 @@ internal sealed class Plan
     public string File = "";
     /// <summary>A scene's ambient light, when its file sets one.</summary>
     public Color? Ambient;
+    /// <summary>Pairs of layers whose colliders never form trigger pairs in this scene, when its file says.</summary>
+    public int[][]? LayersApart;
 }
 
 internal sealed class NodePlan
