@@ -58,6 +58,7 @@ public static unsafe class DesktopHost
             Console.Error.WriteLine("Brimlock: the window could not be opened (no display or no OpenGL 3.3); use --headless to run without one");
             return NoDisplayExitCode;
         }
+        WindowIcon.Apply(boot.ContentDir, world.Log);
         int code;
         try { code = Loop(cli, boot, world, device, ads, scene, script); }
         finally { Raylib.CloseWindow(); }
@@ -74,7 +75,6 @@ public static unsafe class DesktopHost
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to quitting
         Raylib.SetWindowMinSize(480, 270);
-        Raylib.SetTargetFPS(60);
         var window = new WindowSettings(boot.Settings.Current.Vsync);
         window.Apply(boot.Settings.Current, cli.Fullscreen switch { true => WindowMode.Borderless, false => WindowMode.Windowed, null => null });
         boot.Settings.Changed += () => window.Apply(boot.Settings.Current);
