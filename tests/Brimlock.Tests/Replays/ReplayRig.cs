@@ -34,6 +34,10 @@ public sealed class ReplayRig : IDisposable
         return ReplayFile.Read(Recorder.LastKept ?? throw new InvalidOperationException("no attempt was kept"));
     }
 
+    /// <summary>The text of a level's clean route, wherever the level tests keep it.</summary>
+    public static string CleanRoute(int level) =>
+        LevelDesignTests.Levels.TryGetValue(level, out var design) ? design.Clean : LevelRunTests.CleanRoute(level).Text;
+
     /// <summary>Shifts the frames of an input script's text by <paramref name="offset"/>, for a route that starts in the middle of a run.</summary>
     public static InputScript Shifted(string script, long offset) =>
         InputScript.Parse(Regex.Replace(script, @"^at (\d+)", m => $"at {long.Parse(m.Groups[1].Value) + offset}", RegexOptions.Multiline));

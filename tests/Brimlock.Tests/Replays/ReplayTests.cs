@@ -35,7 +35,7 @@ public class ReplayTests
         }
         var route = scene == 21
             ? "at 1 hold Right\nat 80 release Right\nat 80 hold Up\nat 200 button Jump on\nat 201 button Jump off\nat 300 release Up\nat 300 hold Left Down\n"
-            : LevelRunTests.CleanRoute(scene - 1).Text;
+            : ReplayRig.CleanRoute(scene - 1);
         rig.Play.Host.Input = ReplayRig.Shifted(route, offset);
         long levelStart = rig.Recorder.Started.FrameCount;
         var digests = new Dictionary<long, string>();
@@ -46,7 +46,7 @@ public class ReplayTests
             long f = w.Time.FrameCount - levelStart;
             if (Array.IndexOf(Checkpoints, (int)f) >= 0) digests[f] = StateDigest.Of(w);
         };
-        if (scene == 8) LevelRunTests.CrackTheSafe(rig.Play);
+        if (scene == 8) rig.Play.CrackTheSafe();
         if (scene != 21)
         {
             var finish = rig.World.FindFirst<finishScreen>()!;
@@ -86,7 +86,7 @@ public class ReplayRefusalTests
     [InlineData(Fault.CutShort, "cut short")]
     public void A_replay_that_would_not_play_the_same_is_refused_with_one_line(Fault fault, string says)
     {
-        using var rig = new ReplayRig(1, LevelRunTests.CleanRoute(0).Script);
+        using var rig = new ReplayRig(1, InputScript.Parse(ReplayRig.CleanRoute(0)));
         rig.Play.Host.Run(60);
         var kept = rig.Kept();
         var bytes = fault switch
