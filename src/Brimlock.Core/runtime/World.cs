@@ -34,7 +34,7 @@ public sealed partial class World
         Random = new GameRandom(options.Seed);
         Progress = options.Progress ?? ProgressStore.InMemory();
         Scenes = options.Scenes ?? new SceneList();
-        Device = options.Device ?? new HeadlessDevice();
+        Device = options.Device ?? new HeadlessDevice(this);
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem(this);
