@@ -9,11 +9,12 @@ public sealed class BootException(int exitCode, string message) : Exception(mess
     public int ExitCode { get; } = exitCode;
 }
 
-/// <summary>What every way of playing shares: the data folder's lock, the log, the progress store and the content.</summary>
+/// <summary>What every way of playing shares: the data folder's lock, the log, the progress and settings stores, the content.</summary>
 public sealed class Boot
 {
     public required Log Log { get; init; }
     public required ProgressStore Progress { get; init; }
+    public required SettingsStore Settings { get; init; }
     public required string ContentDir { get; init; }
     /// <summary>This run's log file, or null when none could be written.</summary>
     public string? LogPath { get; init; }
@@ -32,7 +33,9 @@ public sealed class Boot
         var file = LogFiles.Open(logDir, FirstLogLine(cli));
         if (file is { } f) log.AddSink(f.Sink);
         var progress = ProgressStore.Open(dataDir, log);
-        return new Boot { Log = log, Progress = progress, ContentDir = cli.ContentDir ?? FindContentDir(), LogPath = file?.Path, FolderLock = folderLock };
+        // Under --data-dir the settings sit beside progress, so a test or a second profile touches nothing of the user's.
+        var settings = SettingsStore.Open(cli.DataDir ?? DataPaths.DefaultConfigDir(), log);
+        return new Boot { Log = log, Progress = progress, Settings = settings, ContentDir = cli.ContentDir ?? FindContentDir(), LogPath = file?.Path, FolderLock = folderLock };
     }
 
     static string FirstLogLine(CommandLine cli) =>
@@ -57,6 +60,7 @@ public sealed class Boot
         Seed = cli.Seed,
         Log = Log,
         Progress = Progress,
+        Settings = Settings,
         Scenes = GameScenes.Create(ContentDir),
         Device = device,
     });

@@ -28,7 +28,8 @@ public static class HeadlessRun
         }
         var host = new HeadlessHost(world, 1f / 60f, input);
         host.Run(cli.Frames ?? 600);
-        Console.WriteLine($"ran {world.Time.FrameCount} frames of scene {scene}; {world.ObjectCount} objects; digest {StateDigest.Of(world)[..16]}");
+        // Where the run ended, so a scripted walk through the menus can check where its keys led.
+        Console.WriteLine($"ran {world.Time.FrameCount} frames of scene {scene}; ended in scene {world.ActiveScene.Number}; {world.ObjectCount} objects; digest {StateDigest.Of(world)[..16]}");
         return ExitCodes.Ok;
     }
 }

@@ -1,6 +1,7 @@
 using Brimlock;
 using Brimlock.Core;
 
+ParentConsole.AttachOnWindows();
 CommandLine cli;
 try { cli = CommandLine.Parse(args); }
 catch (UsageException e)

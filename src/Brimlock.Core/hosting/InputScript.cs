@@ -4,7 +4,9 @@ namespace Brimlock.Core;
 /// Scripted input for the headless host: what is held from which frame on. Text form, one command a line:
 /// <c>at FRAME hold KEY...</c>, <c>at FRAME release KEY...</c>, <c>at FRAME axis NAME VALUE</c>,
 /// <c>at FRAME button NAME on|off</c>, <c>at FRAME mouse primary|secondary on|off</c>,
-/// <c>at FRAME pointer X Y</c>; '#' starts a comment.
+/// <c>at FRAME pointer X Y</c>, <c>at FRAME pad BUTTON on|off</c> (a gamepad button),
+/// <c>at FRAME focus on|off</c> (the window gains or loses the focus), <c>at FRAME touch X Y</c> (one finger
+/// on the screen there, till <c>at FRAME touch off</c>); '#' starts a comment.
 /// </summary>
 public sealed class InputScript
 {
@@ -18,6 +20,11 @@ public sealed class InputScript
     public InputScript Button(long frame, string name, bool held) => At(frame, s => s.SetButton(name, held));
     public InputScript Mouse(long frame, MouseButton b, bool held) => At(frame, s => s.SetMouseButton(b, held));
     public InputScript Pointer(long frame, Vec2 p) => At(frame, s => s.PointerPosition = p);
+    public InputScript Pad(long frame, PadButton b, bool held) => At(frame, s => s.SetPadButton(b, held));
+    public InputScript Focus(long frame, bool focused) => At(frame, s => s.HasFocus = focused);
+    /// <summary>A finger goes (or moves) to <paramref name="p"/>; as on a touch screen it is also the primary pointer.</summary>
+    public InputScript Touch(long frame, Vec2 p) => At(frame, s => { s.TouchCount = 1; s.SetTouchPoint(0, p); s.PointerPosition = p; s.SetMouseButton(MouseButton.Primary, true); });
+    public InputScript TouchOff(long frame) => At(frame, s => { s.TouchCount = 0; s.SetMouseButton(MouseButton.Primary, false); });
 
     /// <summary>Writes the state of <paramref name="frame"/> (1-based, as <see cref="GameTime.FrameCount"/> will read).</summary>
     public void Apply(long frame, InputState state)
@@ -41,7 +48,14 @@ public sealed class InputScript
         catch (FormatException e) { throw new FormatException($"{path}: {e.Message}"); }
     }
 
-    static readonly string[] KeyNames = Enum.GetNames<Key>();
+    /// <summary>The member of <typeparamref name="T"/> with this name in any case; the enum's own parser would
+    /// also take numbers and comma lists of names, each read as some other key.</summary>
+    static T? Named<T>(string text) where T : struct, Enum
+    {
+        foreach (var n in Enum.GetNames<T>())
+            if (string.Equals(n, text, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<T>(n);
+        return null;
+    }
 
     public static InputScript Parse(string text)
     {
@@ -72,12 +86,7 @@ public sealed class InputScript
                     if (w.Length == 3) throw Bad($"'{w[2]}' names no key");
                     var keys = new Key[w.Length - 3];
                     for (int i = 3; i < w.Length; i++)
-                    {
-                        // Only a key's name: the enum would also take numbers and comma lists of names.
-                        var name = Array.Find(KeyNames, n => string.Equals(n, w[i], StringComparison.OrdinalIgnoreCase));
-                        if (name == null || name == nameof(Key.None)) throw Bad($"unknown key '{w[i]}'");
-                        keys[i - 3] = Enum.Parse<Key>(name);
-                    }
+                        keys[i - 3] = Named<Key>(w[i]) is { } k && k != Key.None ? k : throw Bad($"unknown key '{w[i]}'");
                     if (w[2] == "hold") script.Hold(frame, keys); else script.Release(frame, keys);
                     break;
                 case "axis":
@@ -92,6 +101,18 @@ public sealed class InputScript
                     Count(5);
                     var b = Arg(3) switch { "primary" => MouseButton.Primary, "secondary" => MouseButton.Secondary, var t => throw Bad($"expected 'primary' or 'secondary', not '{t}'") };
                     script.Mouse(frame, b, OnOff(4));
+                    break;
+                case "pad":
+                    Count(5);
+                    script.Pad(frame, Named<PadButton>(Arg(3)) is { } pad && pad != PadButton.None ? pad : throw Bad($"unknown gamepad button '{w[3]}'"), OnOff(4));
+                    break;
+                case "focus":
+                    Count(4);
+                    script.Focus(frame, OnOff(3));
+                    break;
+                case "touch":
+                    if (Arg(3) == "off") { Count(4); script.TouchOff(frame); }
+                    else { Count(5); script.Touch(frame, new Vec2(Number(3), Number(4))); }
                     break;
                 case "pointer":
                     Count(5);

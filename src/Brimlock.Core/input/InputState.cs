@@ -6,9 +6,12 @@ namespace Brimlock.Core;
 /// </summary>
 public sealed class InputState
 {
-    const int KeyCount = 64;
+    const int KeyCount = 128;
+    const int PadCount = 32;
     readonly bool[] _held = new bool[KeyCount];
     readonly bool[] _prevHeld = new bool[KeyCount];
+    readonly bool[] _pad = new bool[PadCount];
+    readonly bool[] _prevPad = new bool[PadCount];
     readonly bool[] _mouse = new bool[3];
     readonly bool[] _prevMouse = new bool[3];
     readonly Dictionary<string, VirtualAxis> _axes = new();
@@ -35,11 +38,19 @@ public sealed class InputState
     /// <summary>Size of the screen the pointer position refers to.</summary>
     public Vec2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>The window has the keyboard focus and is not minimised; hosts without a window leave it true.</summary>
+    public bool HasFocus { get; set; } = true;
+    bool _prevFocus = true;
+    /// <summary>The window lost the focus (or was minimised) in this frame.</summary>
+    public bool LostFocus => !HasFocus && _prevFocus;
+
     /// <summary>Rolls "this frame" into "last frame"; call once before writing the new frame's state.</summary>
     public void BeginFrame()
     {
+        _prevFocus = HasFocus;
         Array.Copy(_held, _prevHeld, KeyCount);
         Array.Copy(_mouse, _prevMouse, 3);
+        Array.Copy(_pad, _prevPad, PadCount);
         foreach (var b in _buttons.Values) { b.PrevHeld = b.Held; b.DownLatched = false; }
     }
 
@@ -50,12 +61,51 @@ public sealed class InputState
     public bool WentDown(Key key) => _held[(int)key] && !_prevHeld[(int)key];
     public bool WentUp(Key key) => !_held[(int)key] && _prevHeld[(int)key];
 
+    public void SetPadButton(PadButton button, bool held) => _pad[(int)button] = held;
+    public bool IsPadHeld(PadButton b) => _pad[(int)b];
+    public bool PadWentDown(PadButton b) => _pad[(int)b] && !_prevPad[(int)b];
+
+    /// <summary>The keys and gamepad buttons of each action; the settings store's, so a rebinding applies at once.</summary>
+    public ControlBindings Bindings { get; set; } = ControlBindings.Defaults();
+
+    /// <summary>Any key or gamepad button bound to <paramref name="action"/> is held.</summary>
+    public bool IsHeld(GameAction action)
+    {
+        foreach (var k in Bindings.KeysOf(action)) if (_held[(int)k]) return true;
+        foreach (var b in Bindings.PadOf(action)) if (_pad[(int)b]) return true;
+        return false;
+    }
+
+    /// <summary>The action was not held last frame and is now.</summary>
+    public bool WentDown(GameAction action)
+    {
+        bool before = false, now = false;
+        foreach (var k in Bindings.KeysOf(action)) { before |= _prevHeld[(int)k]; now |= _held[(int)k]; }
+        foreach (var b in Bindings.PadOf(action)) { before |= _prevPad[(int)b]; now |= _pad[(int)b]; }
+        return now && !before;
+    }
+
+    /// <summary>The first key that went down in this frame, or <see cref="Key.None"/> (for rebinding).</summary>
+    public Key FirstKeyDown()
+    {
+        for (int i = 1; i < KeyCount; i++) if (_held[i] && !_prevHeld[i]) return (Key)i;
+        return Key.None;
+    }
+
+    public PadButton FirstPadDown()
+    {
+        for (int i = 1; i < PadCount; i++) if (_pad[i] && !_prevPad[i]) return (PadButton)i;
+        return PadButton.None;
+    }
+
     public bool IsMouseHeld(MouseButton b) => _mouse[(int)b];
     public bool MouseWentDown(MouseButton b) => _mouse[(int)b] && !_prevMouse[(int)b];
     public bool MouseWentUp(MouseButton b) => !_mouse[(int)b] && _prevMouse[(int)b];
 
     /// <summary>Writes a virtual axis from a device or a script; it keeps its value until written again.</summary>
     public void SetAxis(string name, float value) => Axis(name).Device = Clamp(value);
+    /// <summary>What a device or a script wrote into a virtual axis, leaving the on-screen stick aside.</summary>
+    public float DeviceAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Device : 0f;
     /// <summary>A virtual axis in [-1, 1]; 0 at rest or when no such axis exists.</summary>
     public float GetAxis(string name)
     {
@@ -122,4 +172,7 @@ public sealed class InputState
         for (int i = 1; i < KeyCount; i++) if (_held[i]) return true;
         return false;
     }
+
+    /// <summary>A key or a gamepad button went down in this frame (keyboard or gamepad play, for the touch overlay).</summary>
+    public bool AnyKeyOrPadWentDown() => FirstKeyDown() != Key.None || FirstPadDown() != PadButton.None;
 }

@@ -66,7 +66,7 @@ public sealed class NavigationSystem
     {
         _dirty = false;
         _grid = null; _search = null;
-        _world.Physics.SyncStatics();
+        _world.Physics.SyncMovedObjects();
         _solids.Clear();
         _world.Physics.GetStaticSolids(_solids);
         float bottom = float.PositiveInfinity, top = float.NegativeInfinity;

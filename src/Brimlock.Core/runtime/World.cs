@@ -4,6 +4,7 @@ public sealed class WorldOptions
 {
     public ulong Seed { get; init; } = 1;
     public ProgressStore? Progress { get; init; }
+    public SettingsStore? Settings { get; init; }
     public Log? Log { get; init; }
     public SceneList? Scenes { get; init; }
     public IDeviceServices? Device { get; init; }
@@ -23,8 +24,10 @@ public sealed partial class World
     readonly List<Component> _pendingComponentDestroy = new();
     readonly List<Scene> _loaded = new();
     readonly List<SceneLoad> _pendingLoads = new();
-    readonly List<Component> _scratchComponents = new();
     bool _anyDestroyedThisFrame;
+
+    /// <summary>Objects followed by the physics whose pose changed since it last caught up (see <see cref="SceneObject"/>'s MarkDirty).</summary>
+    internal readonly List<SceneObject> MovedObjects = new();
     double _accumulator;
 
     public World(WorldOptions? options = null)
@@ -33,6 +36,8 @@ public sealed partial class World
         Log = options.Log ?? new Log();
         Random = new GameRandom(options.Seed);
         Progress = options.Progress ?? ProgressStore.InMemory();
+        Settings = options.Settings ?? SettingsStore.InMemory();
+        Input.Bindings = Settings.Current.Bindings;
         Scenes = options.Scenes ?? new SceneList();
         Device = options.Device ?? new HeadlessDevice(this);
         Routines = new RoutineScheduler(this);
@@ -52,6 +57,8 @@ public sealed partial class World
     public Log Log { get; }
     public GameRandom Random { get; }
     public ProgressStore Progress { get; }
+    /// <summary>The player's settings (window, vsync, touch overlay, bindings, ghost); <see cref="Input"/> reads its bindings.</summary>
+    public SettingsStore Settings { get; }
     public SceneList Scenes { get; }
     public IDeviceServices Device { get; set; }
     public RoutineScheduler Routines { get; }

@@ -52,7 +52,7 @@ public class followPlayer : ScriptComponent
             Owner.Position = MathUtil.Slerp(Owner.Position, target, 2f * s);
         }
 
-        if (Input.IsKeyHeld(Key.Space) || Input.TouchCount > 0)
+        if (Input.IsHeld(GameAction.CloseUp) || Input.TouchCount > 0)
         {
             beat = true;
             beatTime = CloseUpSeconds;

@@ -111,10 +111,11 @@ public partial class keyboardController : ScriptComponent
         inputHorizontal = Input.GetAxis(horizontalAxis);
         inputVertical = Input.GetAxis(verticalAxis);
 
-        bool keyUp = Input.IsKeyHeld(Key.Up) || Input.IsKeyHeld(Key.W);
-        bool keyDown = Input.IsKeyHeld(Key.Down) || Input.IsKeyHeld(Key.S);
-        bool keyLeft = Input.IsKeyHeld(Key.Left) || Input.IsKeyHeld(Key.A);
-        bool keyRight = Input.IsKeyHeld(Key.Right) || Input.IsKeyHeld(Key.D);
+        // The movement keys are the player's bindings (arrows and WASD unless changed).
+        bool keyUp = Input.IsHeld(GameAction.MoveUp);
+        bool keyDown = Input.IsHeld(GameAction.MoveDown);
+        bool keyLeft = Input.IsHeld(GameAction.MoveLeft);
+        bool keyRight = Input.IsHeld(GameAction.MoveRight);
 
         if (mobileControllerActive)
         {
@@ -185,7 +186,8 @@ public partial class keyboardController : ScriptComponent
     void UpdateFunc()
     {
         teleport = MathF.Max(0f, teleport - Time.DeltaTime);
-        speed = Input.IsMouseHeld(MouseButton.Secondary) || Input.GetButtonDown(runButton) ? runSpeed : walkSpeed;
+        // Run is a held input, whichever device holds it: the right mouse button, the run keys, the on-screen RUN.
+        speed = Input.IsMouseHeld(MouseButton.Secondary) || Input.GetButton(runButton) || Input.IsHeld(GameAction.Run) ? runSpeed : walkSpeed;
         if (dead || stop) return;
 
         if (gunActive)

@@ -51,13 +51,17 @@ public static unsafe class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(cli.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Brimlock");
+        var settings = boot.Settings.Current;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        if (settings.Vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, "Brimlock");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Brimlock: the window could not be opened (no display or no OpenGL 3.3); use --headless to run without one");
             return ExitCodes.NoDisplay;
         }
+        WindowIcon.Apply(boot.ContentDir, world.Log);
         int code;
         try { code = Loop(cli, boot, world, device, ads, scene, script); }
         finally { Raylib.CloseWindow(); }
@@ -74,8 +78,9 @@ public static unsafe class DesktopHost
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to quitting
         Raylib.SetWindowMinSize(480, 270);
-        Raylib.SetTargetFPS(60);
-        if (cli.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
+        var window = new WindowSettings(boot.Settings.Current.Vsync);
+        window.Apply(boot.Settings.Current, cli.Fullscreen switch { true => WindowMode.Borderless, false => WindowMode.Windowed, null => null });
+        boot.Settings.Changed += () => window.Apply(boot.Settings.Current);
 
         using var renderer = new SceneRenderer();
         using var fonts = new FontSet(Path.Combine(boot.ContentDir, "fonts"), world.Log);
@@ -95,7 +100,11 @@ public static unsafe class DesktopHost
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && (cli.Frames == null || frames < cli.Frames))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                Raylib.ToggleBorderlessWindowed();
+            {
+                boot.Settings.Current.WindowMode = window.Toggled();
+                boot.Settings.Save();
+            }
+            window.RememberSize(boot.Settings);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.DebugDraw = !renderer.DebugDraw;
 
             world.Input.BeginFrame();
@@ -125,6 +134,7 @@ public static unsafe class DesktopHost
             audio.Update(world.Audio, dt);
         }
 
+        window.SaveIfResized(boot.Settings);
         if (cli.Screenshot != null && !captured)
         {
             // The game quit or the window closed before the last frame: draw the final state once more and keep it.

@@ -66,7 +66,7 @@ public class ProgramTests : IDisposable
     {
         var (code, output, err) = Run("--headless", "--scene=1", "--frames=3");
         Assert.True(code == 0, err);
-        Assert.StartsWith("ran 3 frames of scene 1;", output);
+        Assert.StartsWith("ran 3 frames of scene 1; ended in scene 1;", output);
 
         var version = typeof(Brimlock.CommandLine).Assembly.GetName().Version!;
         (code, output, _) = Run("--version");
@@ -120,5 +120,20 @@ public class ProgramTests : IDisposable
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
         foreach (var c in new[] { 0, 1, 2, 3, 4, 5, 70 }) Assert.Matches($@"(?m)^\s+{c}\s+\S", output);
+    }
+
+    [Fact]
+    public void A_headless_run_ends_by_saying_where_it_ended()
+    {
+        // Losing the focus pauses level 1; the pause window's Menu button (below the centre) leads to the menu.
+        var script = Path.Combine(Path.GetTempPath(), "brimlock-to-menu-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(script, "at 5 focus off\nat 10 pointer 640 490\nat 11 mouse primary on\nat 12 mouse primary off\n");
+        try
+        {
+            var (code, output, err) = Run("--headless", "--scene", "1", "--frames", "20", "--input", script);
+            Assert.True(code == 0, err);
+            Assert.Matches(@"^ran 20 frames of scene 1; ended in scene 0; \d+ objects; digest [0-9A-F]{16}$", output.Trim().Split('\n')[^1]);
+        }
+        finally { File.Delete(script); }
     }
 }
