@@ -5,6 +5,7 @@
 #   ./publish.sh                     linux-x64, win-x64 and osx-arm64
 #   ./publish.sh linux-x64           one platform
 #   DIST=/tmp/out ./publish.sh ...   somewhere other than dist/
+#   TRIM=1 ./publish.sh ...          trimmed: a 17 MB program instead of 75 MB (see docs/release.md)
 #
 # Each platform gets a folder and an archive in $DIST:
 #   linux-x64  brimlock-<version>-linux-x64/ (Brimlock, libraylib.so, content/, brimlock.desktop, brimlock.png)
@@ -36,7 +37,7 @@ for rid in "${rids[@]}"; do
   # ReadyToRun: the framework and the game arrive compiled, so the first level does not wait for the JIT.
   # Not compressed: unpacking a compressed single file costs a quarter of a second at every start.
   dotnet publish src/Brimlock -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:PublishReadyToRun=true -o "$out/bin" >/dev/null
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed="${TRIM:+true}" -o "$out/bin" >/dev/null
   case "$rid" in
     linux-*)
       mv "$out/bin/"* "$out/" && rmdir "$out/bin"

@@ -5,7 +5,8 @@ namespace Brimlock.Core;
 /// <c>at FRAME hold KEY...</c>, <c>at FRAME release KEY...</c>, <c>at FRAME axis NAME VALUE</c>,
 /// <c>at FRAME button NAME on|off</c>, <c>at FRAME mouse primary|secondary on|off</c>,
 /// <c>at FRAME pointer X Y</c>, <c>at FRAME pad BUTTON on|off</c> (a gamepad button),
-/// <c>at FRAME focus on|off</c> (the window gains or loses the focus); '#' starts a comment.
+/// <c>at FRAME focus on|off</c> (the window gains or loses the focus), <c>at FRAME touch X Y</c> (one finger
+/// on the screen there, till <c>at FRAME touch off</c>); '#' starts a comment.
 /// </summary>
 public sealed class InputScript
 {
@@ -21,6 +22,9 @@ public sealed class InputScript
     public InputScript Pointer(long frame, Vec2 p) => At(frame, s => s.PointerPosition = p);
     public InputScript Pad(long frame, PadButton b, bool held) => At(frame, s => s.SetPadButton(b, held));
     public InputScript Focus(long frame, bool focused) => At(frame, s => s.HasFocus = focused);
+    /// <summary>A finger goes (or moves) to <paramref name="p"/>; as on a touch screen it is also the primary pointer.</summary>
+    public InputScript Touch(long frame, Vec2 p) => At(frame, s => { s.TouchCount = 1; s.SetTouchPoint(0, p); s.PointerPosition = p; s.SetMouseButton(MouseButton.Primary, true); });
+    public InputScript TouchOff(long frame) => At(frame, s => { s.TouchCount = 0; s.SetMouseButton(MouseButton.Primary, false); });
 
     /// <summary>Writes the state of <paramref name="frame"/> (1-based, as <see cref="GameTime.FrameCount"/> will read).</summary>
     public void Apply(long frame, InputState state)
@@ -64,6 +68,14 @@ public sealed class InputScript
                     break;
                 case "focus":
                     script.Focus(frame, Arg(3) switch { "on" => true, "off" => false, var x => throw new FormatException($"input script line {lineNo}: focus is 'on' or 'off', not '{x}'") });
+                    break;
+                case "touch":
+                    if (Arg(3) == "off") script.TouchOff(frame);
+                    else
+                    {
+                        var inv = System.Globalization.CultureInfo.InvariantCulture;
+                        script.Touch(frame, new Vec2(float.Parse(Arg(3), inv), float.Parse(Arg(4), inv)));
+                    }
                     break;
                 case "pointer":
                     var ci = System.Globalization.CultureInfo.InvariantCulture;

@@ -111,6 +111,8 @@ public sealed class InputState
 
     /// <summary>Writes a virtual axis from a device or a script; it keeps its value until written again.</summary>
     public void SetAxis(string name, float value) => Axis(name).Device = Clamp(value);
+    /// <summary>What a device or a script wrote into a virtual axis, leaving the on-screen stick aside.</summary>
+    public float DeviceAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Device : 0f;
     /// <summary>A virtual axis in [-1, 1]; 0 at rest or when no such axis exists.</summary>
     public float GetAxis(string name)
     {

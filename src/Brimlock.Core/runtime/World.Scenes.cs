@@ -73,6 +73,9 @@ public sealed partial class World
             _loaded.Clear();
             _pendingLoads.RemoveAll(static l => l.Additive); // additive loads belonged to the old scenes
             ActiveScene = scene;
+            Physics.ClearLayersApart();
+            if (source is FileScene file)
+                foreach (var pair in file.LayersApart) Physics.SetLayersApart(pair[0], pair[1]);
         }
         scene.IsLoaded = true;
         _loaded.Add(scene);

@@ -24,7 +24,6 @@ public sealed partial class World
     readonly List<Component> _pendingComponentDestroy = new();
     readonly List<Scene> _loaded = new();
     readonly List<SceneLoad> _pendingLoads = new();
-    readonly List<Component> _scratchComponents = new();
     bool _anyDestroyedThisFrame;
 
     /// <summary>Objects followed by the physics whose pose changed since it last caught up (see <see cref="SceneObject"/>'s MarkDirty).</summary>

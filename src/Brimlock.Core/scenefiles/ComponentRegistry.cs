@@ -12,12 +12,14 @@ public sealed class ComponentRegistry
     static readonly Dictionary<string, ComponentRegistry> Cache = new();
     readonly Dictionary<string, ComponentInfo> _byName = new(StringComparer.Ordinal);
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2026", Justification = ReflectionSafety.RootedAssemblies)]
     ComponentRegistry(IEnumerable<Type> gameTypes)
     {
         foreach (var t in typeof(Component).Assembly.GetTypes()) Consider(t, fromGame: false);
         foreach (var t in gameTypes) Consider(t, fromGame: t.Assembly != typeof(Component).Assembly);
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2070", Justification = ReflectionSafety.RootedAssemblies)]
     void Consider(Type t, bool fromGame)
     {
         if (!t.IsVisible || t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) return;
@@ -31,6 +33,7 @@ public sealed class ComponentRegistry
     }
 
     /// <summary>The registry of the core's components plus those of <paramref name="gameAssemblies"/> (made once per set).</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2026", Justification = ReflectionSafety.RootedAssemblies)]
     public static ComponentRegistry For(params Assembly[] gameAssemblies) =>
         Cached(string.Join("|", gameAssemblies.Select(a => a.FullName).Order(StringComparer.Ordinal)),
             () => gameAssemblies.SelectMany(a => a.GetTypes()));
@@ -81,6 +84,7 @@ internal sealed class ComponentInfo
 {
     readonly Dictionary<string, List<MethodInfo>>? _operations;
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2070", Justification = ReflectionSafety.RootedAssemblies)]
     public ComponentInfo(Type type, bool fromGame)
     {
         Type = type;
@@ -132,6 +136,7 @@ internal sealed class ComponentInfo
     /// Public instance methods written in game classes, with no parameter or one of a bindable type. Methods of
     /// the core (routines, handlers, object methods) never qualify, even when a game class overrides them.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2070", Justification = ReflectionSafety.RootedAssemblies)]
     static Dictionary<string, List<MethodInfo>> FindOperations(Type type)
     {
         var core = typeof(Component).Assembly;

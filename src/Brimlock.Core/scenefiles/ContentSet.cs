@@ -359,6 +359,9 @@ public sealed class FileScene : ISceneSource
         if (plan.Ambient is { } ambient) world.Rendering.Ambient = ambient;
         return roots;
     }
+
+    /// <summary>The layers this scene keeps apart (none unless its file lists them).</summary>
+    internal IReadOnlyList<int[]> LayersApart => _content.RequirePlan(AssetName, "scene").LayersApart ?? [];
 }
 
 /// <summary>A template read from a file; <see cref="World.Instantiate(Template, Vec3)"/> builds fresh copies.</summary>

@@ -11,7 +11,7 @@ internal sealed class DocCompiler
 {
     static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides", "hooks" };
     static readonly string[] PatchKeys = { "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "hooks" };
-    static readonly string[] SceneKeys = { "extends", "objects", "overrides", "hooks", "ambient" };
+    static readonly string[] SceneKeys = { "extends", "objects", "overrides", "hooks", "ambient", "layersApart" };
 
     readonly ContentSet _content;
     readonly Faults _f;
@@ -43,6 +43,25 @@ internal sealed class DocCompiler
         return c._plan;
     }
 
+    /// <summary>"layersApart": [[8, 8], ...], pairs of layers 0 to 31.</summary>
+    int[][]? LayersApart(JNode v)
+    {
+        const string expected = "\"layersApart\" expects a list of layer pairs like [[8, 8]], layers 0 to 31";
+        if (v.Kind != JKind.Array) { _f.At(v, $"{expected}, not {v.Describe()}"); return null; }
+        var pairs = new int[v.Items!.Count][];
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            var p = v.Items[i];
+            bool ok = p.Kind == JKind.Array && p.Items!.Count == 2;
+            if (ok)
+                foreach (var n in p.Items!)
+                    ok &= n.Kind == JKind.Number && n.Number == Math.Floor(n.Number) && n.Number is >= 0 and <= 31;
+            if (!ok) { _f.At(p, $"{expected}, not {p.Describe()}"); return null; }
+            pairs[i] = [(int)p.Items![0].Number, (int)p.Items[1].Number];
+        }
+        return pairs;
+    }
+
     public static Plan CompileScene(ContentSet content, Faults f, DocState state, JNode root)
     {
         var c = new DocCompiler(content, f, state, isTemplate: false);
@@ -61,11 +80,13 @@ internal sealed class DocCompiler
                     foreach (var n in basePlan.Nodes) c._plan.Nodes.Add(n.CopyShifted(0, n.Parent));
                     c._plan.Roots.AddRange(basePlan.Roots);
                     c._plan.Ambient = basePlan.Ambient;
+                    c._plan.LayersApart = basePlan.LayersApart;
                 }
             }
         }
         if (root.Get("ambient") is { } ambient && c._values.Read(typeof(Color), ambient, "\"ambient\"") is ConstValue amb)
             c._plan.Ambient = (Color)amb.Value!;
+        if (root.Get("layersApart") is { } apart) c._plan.LayersApart = c.LayersApart(apart);
         if (root.Get("objects") is { } objects)
         {
             if (objects.Kind != JKind.Array) f.At(objects, $"\"objects\" expects a list of objects, not {objects.Describe()}");
@@ -275,6 +296,7 @@ internal sealed class DocCompiler
     }
 
     /// <summary>Engine parts may refuse a value in their setters (a property that needs a world); find that now, not while building.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2072", Justification = ReflectionSafety.RootedAssemblies)]
     void Probe(ComponentInfo info, Member member, object? value, JNode at)
     {
         var refusal = _content.ProbeCache(info, member, value, static (info, member, value) =>

@@ -14,6 +14,8 @@ internal sealed class Plan
     public string File = "";
     /// <summary>A scene's ambient light, when its file sets one.</summary>
     public Color? Ambient;
+    /// <summary>Pairs of layers whose colliders never form trigger pairs in this scene, when its file says.</summary>
+    public int[][]? LayersApart;
 }
 
 internal sealed class NodePlan
@@ -103,6 +105,8 @@ internal sealed class ComponentRefValue(int node, int component) : ValuePlan
 }
 
 /// <summary>A fresh list or array per copy, so no two components share one.</summary>
+[System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2067", Justification = ReflectionSafety.RootedAssemblies)]
+[System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2077", Justification = ReflectionSafety.RootedAssemblies)]
 internal sealed class ListValue(Type collectionType, Type elementType, ValuePlan[] items) : ValuePlan
 {
     public override object? Make(BuildContext ctx, int @base)
@@ -164,6 +168,7 @@ internal sealed class HookValue(BindingPlan[] bindings) : ValuePlan
 internal static class PlanBuilder
 {
     /// <summary>Creates every object of the plan, unattached; returns them by node index.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2072", Justification = ReflectionSafety.RootedAssemblies)]
     public static SceneObject[] Build(Plan plan)
     {
         var nodes = plan.Nodes;

@@ -109,6 +109,7 @@ internal sealed class ValueReader
     }
 
     /// <summary>Reads an object of a data type's members into a new instance; null after a fault.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2067", Justification = ReflectionSafety.RootedAssemblies)]
     public object? ReadData(Type t, JNode obj, string? defaultName)
     {
         if (obj.Kind != JKind.Object) { Wrong(obj, t.Name, $"an object of {t.Name} fields"); return null; }

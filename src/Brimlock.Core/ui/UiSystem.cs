@@ -25,6 +25,8 @@ public sealed partial class UiSystem
     public IReadOnlyList<UiElement> DrawList => _drawList;
     /// <summary>The top-most pointer-catching element under the pointer, as of frame start.</summary>
     public UiElement? Hovered { get; private set; }
+    /// <summary>Whether the on-screen joystick and buttons are shown (the settings' touch controls).</summary>
+    public TouchControls TouchControls { get; } = new();
     /// <summary>The pointer is over a widget, or a press that started on one is held.</summary>
     public bool PointerOverUi => Hovered != null || _pressed != null;
 
@@ -95,6 +97,7 @@ public sealed partial class UiSystem
             foreach (var c in o.ComponentList)
             {
                 if (c is not UiElement e || !e.Enabled || e.IsDestroyed) continue;
+                if (!TouchControls.Visible && e is UiJoystick or UiVirtualButton) { Release(e); continue; }
                 e.Rect = current;
                 e.Canvas = canvas;
                 _drawList.Add(e);
@@ -106,6 +109,13 @@ public sealed partial class UiSystem
             if (child.GetComponent<Canvas>() != null) continue; // a nested canvas lays itself out
             LayoutObject(child, canvas, current, box, xf, isRoot: false);
         }
+    }
+
+    /// <summary>A hidden on-screen control lets go of whatever it held.</summary>
+    static void Release(UiElement e)
+    {
+        if (e is UiJoystick j) { j.IsHeld = false; j.Value = Vec2.Zero; }
+        else if (e is UiVirtualButton b) b.IsHeld = false;
     }
 
     void SortCanvases()
@@ -151,6 +161,7 @@ public sealed partial class UiSystem
     internal void ProcessPointer()
     {
         var input = _world.Input;
+        TouchControls.Update(_world.Settings.Current.TouchControls, input);
         Layout(input.ScreenSize);
         input.BeginControls();
 
@@ -162,7 +173,8 @@ public sealed partial class UiSystem
         var hit = HitTest(pointer);
         Hovered = hit;
         var hoveredWidget = Interactive(hit);
-        if (_pressed != null && !_pressed.IsActiveAndEnabled) _pressed = null;
+        if (_pressed != null && (!_pressed.IsActiveAndEnabled || (!TouchControls.Visible && _pressed is UiJoystick or UiVirtualButton))) _pressed = null;
+        if (!TouchControls.Visible) _stickOwner = null;
 
         UiElement? target = null;
         if (down)
