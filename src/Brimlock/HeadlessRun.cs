@@ -10,27 +10,31 @@ public static class HeadlessRun
         if (cli.Replay != null) return Replay(cli, boot);
         var world = boot.CreateWorld(cli);
         InputScript input;
-        try { input = cli.InputScript != null ? InputScript.Parse(File.ReadAllText(cli.InputScript)) : new InputScript(); }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        try { input = cli.InputScript != null ? InputScript.Load(cli.InputScript) : new InputScript(); }
+        catch (FormatException e)
         {
-            Console.Error.WriteLine($"Brimlock: {cli.InputScript}: {e.Message}");
-            return 2;
+            Console.Error.WriteLine($"Brimlock: {e.Message}");
+            return ExitCodes.Usage;
         }
         int scene = cli.Scene ?? 0;
         if (!world.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"Brimlock: there is no scene {scene}");
-            return 2;
+            return ExitCodes.Usage;
         }
         var recorder = boot.RecordAttempts(world);
-        world.LoadSceneNow(scene);
+        if (world.StartScene(scene).Error is { } error)
+        {
+            Console.Error.WriteLine($"Brimlock: {error}");
+            return ExitCodes.ContentUnusable;
+        }
         var host = new HeadlessHost(world, 1f / 60f, input);
         host.BeforeFrame = _ => recorder.Capture(host.FrameTime);
         host.AfterFrame = _ => recorder.AfterFrame();
         host.Run(cli.Frames ?? 600);
         recorder.Finish();
         Console.WriteLine(DigestLine(world, scene));
-        return 0;
+        return ExitCodes.Ok;
     }
 
     /// <summary>
@@ -47,11 +51,11 @@ public static class HeadlessRun
         catch (ReplayFileException e)
         {
             Console.Error.WriteLine("Brimlock: " + e.Message);
-            return 2;
+            return ExitCodes.Usage;
         }
         var runner = ReplayRunner.Start(replay, boot);
         runner.RunTo(cli.Frames ?? int.MaxValue);
         Console.WriteLine(DigestLine(runner.World, replay.Scene));
-        return 0;
+        return ExitCodes.Ok;
     }
 }

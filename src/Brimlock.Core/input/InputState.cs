@@ -85,6 +85,13 @@ public sealed class InputState
         return now && !before;
     }
 
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/> away from later readers (it stays held): the menus
+    /// use it so that Escape closing a window does not also pause or ask to quit.
+    /// </summary>
+    public void Consume(Key key) => _prevHeld[(int)key] = _held[(int)key];
+    public void Consume(PadButton button) => _prevPad[(int)button] = _pad[(int)button];
+
     /// <summary>The first key that went down in this frame, or <see cref="Key.None"/> (for rebinding).</summary>
     public Key FirstKeyDown()
     {
