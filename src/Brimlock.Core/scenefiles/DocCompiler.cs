@@ -100,7 +100,36 @@ internal sealed class DocCompiler
         if (root.Get("overrides") is { } ov) c.Overrides(ov, -1);
         if (root.Get("hooks") is { } hooks) c._hookLists.Add(hooks);
         c.SecondPass();
+        c.RequiredReferences();
         return c._plan;
+    }
+
+    /// <summary>
+    /// Every object this scene file puts in place (itself or as a template copy) must fill the references its
+    /// components declare required. Templates may leave them open: the scene that places one fills them.
+    /// </summary>
+    void RequiredReferences()
+    {
+        if (_f.Any) return; // a file with faults has unresolved values; its own faults come first
+        for (int i = 0; i < _plan.Nodes.Count; i++)
+        {
+            var n = _plan.Nodes[i];
+            if (n.Broken || n.PlacedAt == null || n.PlacedFile != _f.File) continue;
+            foreach (var comp in n.Components)
+                foreach (var m in comp.Info.RequiredMembers)
+                {
+                    if (!comp.Info.IsNeeded(m, member => LastValue(comp, member))) continue;
+                    if (LastValue(comp, m) is not (null or ConstValue { Value: null })) continue;
+                    _f.At(n.PlacedAt, $"'{PathOf(i)}' ({comp.Info.Name}) needs '{m.Name}'");
+                }
+        }
+    }
+
+    static ValuePlan? LastValue(CompPlan comp, Member m)
+    {
+        for (int k = comp.Assigns.Count - 1; k >= 0; k--)
+            if (comp.Assigns[k].Member == m) return comp.Assigns[k].Value;
+        return null;
     }
 
     // ---------------- first pass: the objects ----------------
@@ -135,7 +164,10 @@ internal sealed class DocCompiler
             for (int k = 0; k < tpl.Nodes.Count; k++)
             {
                 var src = tpl.Nodes[k];
-                _plan.Nodes.Add(src.CopyShifted(index, k == 0 ? parent : src.Parent + index));
+                var copy = src.CopyShifted(index, k == 0 ? parent : src.Parent + index);
+                copy.PlacedFile = _f.File;
+                copy.PlacedAt = o;
+                _plan.Nodes.Add(copy);
             }
             if (parent >= 0) _plan.Nodes[parent].Children.Add(index);
             // A template file's top object takes the file's name, even when it is a variant of another template.
@@ -148,7 +180,7 @@ internal sealed class DocCompiler
                 if (defaultName == null) _f.At(o, "an object needs a \"name\"");
                 name = defaultName;
             }
-            index = Add(new NodePlan { Name = name ?? "Object", SourceFile = _f.File, Source = o }, parent);
+            index = Add(new NodePlan { Name = name ?? "Object", SourceFile = _f.File, Source = o, PlacedFile = _f.File, PlacedAt = o }, parent);
         }
         Patch(o, index);
         if (o.Get("overrides") is { } ov) Overrides(ov, index);
@@ -211,7 +243,12 @@ internal sealed class DocCompiler
         }
         if (o.Get("position") is { } pos && _values.Read(typeof(Vec3), pos, "\"position\"") is ConstValue pv) n.Position = (Vec3)pv.Value!;
         if (o.Get("rotation") is { } rot && _values.Read(typeof(Quaternion), rot, "\"rotation\"") is ConstValue rv) n.Rotation = (Quaternion)rv.Value!;
-        if (o.Get("scale") is { } scale && _values.Read(typeof(Vec3), scale, "\"scale\"") is ConstValue sv) n.Scale = (Vec3)sv.Value!;
+        if (o.Get("scale") is { } scale && _values.Read(typeof(Vec3), scale, "\"scale\"") is ConstValue sv)
+        {
+            n.Scale = (Vec3)sv.Value!;
+            if (MathF.Abs(n.Scale.X) > WorldLimits.MaxScale || MathF.Abs(n.Scale.Y) > WorldLimits.MaxScale || MathF.Abs(n.Scale.Z) > WorldLimits.MaxScale)
+                _f.At(scale, $"\"scale\" expects factors from {-WorldLimits.MaxScale} to {WorldLimits.MaxScale}, the largest the world takes");
+        }
         if (o.Get("components") is { } comps) Components(comps, index);
         if (o.Get("children") is { } children)
         {
