@@ -15,6 +15,7 @@ var all = new (string Name, Action Run)[]
     ("puzzles", PuzzleBench.Run),
     ("replay", ReplayBench.Run),
     ("crowd", CrowdBench.Run),
+    ("playalloc", PlayAllocBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)
