@@ -51,10 +51,10 @@ public class LevelRunTests
     [InlineData(0, 0)]
     [InlineData(1, 0)]
     [InlineData(2, 0)]
-    [InlineData(3, 20)]
+    [InlineData(3, 40)]
     [InlineData(4, 0)]
-    [InlineData(5, 20)]
-    [InlineData(6, 20)]
+    [InlineData(5, 40)]
+    [InlineData(6, 40)]
     [InlineData(7, 20)]
     public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
     {
