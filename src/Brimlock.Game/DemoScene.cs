@@ -138,7 +138,7 @@ public static class DemoScene
         factor.Color = new Color(0.98f, 0.85f, 0.45f);
         var slider = UiBuilder.Slider(panel.Owner, "Brightness", new Vec2(0.5f, 1), new Vec2(0, -80), new Vec2(250, 34), 0f, 2f, 1f);
         var shake = UiBuilder.Button(panel.Owner, "Shake", "SHAKE", new Vec2(0.5f, 0), new Vec2(0, 18), new Vec2(250, 58), new Color(0.95f, 0.55f, 0.18f), 26);
-        var hint = UiBuilder.Text(canvas, "Hint", $"Move: arrows / WASD / stick     Attack: Space / J     Run: Shift     Full screen: F11", new Vec2(0.5f, 0), new Vec2(0, 14), new Vec2(1000, 30), 20);
+        var hint = UiBuilder.Text(canvas, "Hint", $"Move: arrows / WASD / stick     Attack: J / K / Ctrl     Run: hold Shift     Full screen: F11", new Vec2(0.5f, 0), new Vec2(0, 14), new Vec2(1000, 30), 20);
         hint.Color = new Color(1, 1, 1, 0.75f);
         UiBuilder.OnScreenJoystick(canvas);
         roots.Add(canvas);
@@ -192,11 +192,11 @@ public sealed class DemoDirector : ScriptComponent
         else if (Input.IsKeyHeld(Key.Right) || Input.IsKeyHeld(Key.D)) h = 1;
         if (Input.IsKeyHeld(Key.Up) || Input.IsKeyHeld(Key.W)) v = 1;
         else if (Input.IsKeyHeld(Key.Down) || Input.IsKeyHeld(Key.S)) v = -1;
-        float speed = Input.GetButton("Run") ? 6f : 3.5f;
+        float speed = Input.GetButton("Run") || Input.IsHeld(GameAction.Run) ? 6f : 3.5f;
         var p = Burglar!.LocalPosition + new Vec3(h, 0, v) * speed * dt;
         Burglar.LocalPosition = new Vec3(Math.Clamp(p.X, -11f, 11f), 0, Math.Clamp(p.Z, -7.3f, 7.3f));
         if (h != 0) Burglar.LocalEulerAngles = new Vec3(0, h < 0 ? 20 : -20, 0);
-        if (Input.GetButtonDown("Jump")) Click?.Play();
+        if (Input.GetButtonDown("Jump") || Input.WentDown(GameAction.Attack)) Click?.Play();
 
         float t = (float)Time.Time;
         Officer!.LocalPosition = new Vec3(3.2f + MathF.Sin(t * 0.7f) * 1.6f, 0, -2.5f);

@@ -9,23 +9,27 @@ public static class HeadlessRun
     {
         var world = boot.CreateWorld(cli);
         InputScript input;
-        try { input = cli.InputScript != null ? InputScript.Parse(File.ReadAllText(cli.InputScript)) : new InputScript(); }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        try { input = cli.InputScript != null ? InputScript.Load(cli.InputScript) : new InputScript(); }
+        catch (FormatException e)
         {
-            Console.Error.WriteLine($"Brimlock: {cli.InputScript}: {e.Message}");
-            return 2;
+            Console.Error.WriteLine($"Brimlock: {e.Message}");
+            return ExitCodes.Usage;
         }
         int scene = cli.Scene ?? 0;
         if (!world.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"Brimlock: there is no scene {scene}");
-            return 2;
+            return ExitCodes.Usage;
         }
-        world.LoadSceneNow(scene);
+        if (world.StartScene(scene).Error is { } error)
+        {
+            Console.Error.WriteLine($"Brimlock: {error}");
+            return ExitCodes.ContentUnusable;
+        }
         var host = new HeadlessHost(world, 1f / 60f, input);
         host.Run(cli.Frames ?? 600);
         // Where the run ended, so a scripted walk through the menus can check where its keys led.
         Console.WriteLine($"ran {world.Time.FrameCount} frames of scene {scene}; ended in scene {world.ActiveScene.Number}; {world.ObjectCount} objects; digest {StateDigest.Of(world)[..16]}");
-        return 0;
+        return ExitCodes.Ok;
     }
 }

@@ -62,6 +62,7 @@ internal sealed class AnimationEventCall
     static readonly Type[] Supported = { typeof(int), typeof(float), typeof(bool), typeof(string) };
 
     /// <summary>With an argument, prefer the one-parameter overload; without, the parameterless one.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2070", Justification = ReflectionSafety.RootedAssemblies)]
     static MethodInfo? Pick(Type t, AnimEvent e)
     {
         MethodInfo? none = null, one = null;
@@ -78,6 +79,7 @@ internal sealed class AnimationEventCall
         return e.Argument != null ? one ?? none : none ?? one;
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2072", Justification = ReflectionSafety.RootedAssemblies)]
     static Receiver? Bind(ScriptComponent target, MethodInfo m, string? argument, out string? problem)
     {
         problem = null;

@@ -376,7 +376,6 @@ public sealed class Animator : Component
     {
         if (o.LocalPosition == p) return;
         o.LocalPosition = p;
-        o.World?.OnTransformWritten(o);
     }
 
     static void SetRotation(SceneObject o, Quaternion q)
@@ -384,14 +383,12 @@ public sealed class Animator : Component
         q = Quaternion.Normalize(q); // as the transform stores it, so that equal poses compare equal
         if (o.LocalRotation == q) return;
         o.LocalRotation = q;
-        o.World?.OnTransformWritten(o);
     }
 
     static void SetScale(SceneObject o, Vec3 s)
     {
         if (o.LocalScale == s) return;
         o.LocalScale = s;
-        o.World?.OnTransformWritten(o);
     }
 
     internal protected override void OnActivityChanged(bool active) => World.Animation.SetActive(this, active);

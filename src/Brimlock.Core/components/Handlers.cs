@@ -38,6 +38,7 @@ internal static class HandlerTable
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2070", Justification = ReflectionSafety.RootedAssemblies)]
     static void Check(Type t, string name, Handlers flag, ref Handlers h)
     {
         foreach (var m in t.GetMethods(BindingFlags.Public | BindingFlags.Instance))

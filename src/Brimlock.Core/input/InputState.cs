@@ -85,6 +85,13 @@ public sealed class InputState
         return now && !before;
     }
 
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/> away from later readers (it stays held): the menus
+    /// use it so that Escape closing a window does not also pause or ask to quit.
+    /// </summary>
+    public void Consume(Key key) => _prevHeld[(int)key] = _held[(int)key];
+    public void Consume(PadButton button) => _prevPad[(int)button] = _pad[(int)button];
+
     /// <summary>The first key that went down in this frame, or <see cref="Key.None"/> (for rebinding).</summary>
     public Key FirstKeyDown()
     {
@@ -104,6 +111,8 @@ public sealed class InputState
 
     /// <summary>Writes a virtual axis from a device or a script; it keeps its value until written again.</summary>
     public void SetAxis(string name, float value) => Axis(name).Device = Clamp(value);
+    /// <summary>What a device or a script wrote into a virtual axis, leaving the on-screen stick aside.</summary>
+    public float DeviceAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Device : 0f;
     /// <summary>A virtual axis in [-1, 1]; 0 at rest or when no such axis exists.</summary>
     public float GetAxis(string name)
     {

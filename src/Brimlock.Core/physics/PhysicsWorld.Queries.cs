@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
         bool found = false;
         if (_owner != null && layerMask != 0)
         {
+            SyncMovedObjects();
             _rayMask = layerMask;
             _rayTriggers = includeTriggers;
             var tree = _owner.World.DynamicTree;
@@ -68,12 +69,6 @@ public sealed partial class PhysicsWorld
     }
 
     // ---------------- for navigation ----------------
-
-    /// <summary>Brings the static bodies to where their objects are now (objects may have moved since the last step).</summary>
-    internal void SyncStatics()
-    {
-        for (int i = 0; i < _statics.Count; i++) SyncPose(_statics[i]);
-    }
 
     /// <summary>The solid colliders that have no rigid body above them (the level's walls and furniture).</summary>
     internal void GetStaticSolids(List<ColliderShape> into)

@@ -23,7 +23,6 @@ public sealed partial class PhysicsWorld
     readonly List<BodyHost> _statics = new();
     readonly List<Collider> _scratchColliders = new();
     int _serial;
-    bool _writingBack;
     bool _nanReported;
     Vec3 _gravity;
 
@@ -119,6 +118,7 @@ public sealed partial class PhysicsWorld
             rb.Remember(host.Velocity, host.AngularVelocity);
             rb.Host = null;
             _movers.Remove(host);
+            host.Object.PoseFollowers--;
             for (int i = host.Shapes.Count - 1; i >= 0; i--)
             {
                 var s = host.Shapes[i];
@@ -129,8 +129,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Puts a new body at its object's pose; from now on the object's moves are queued for it.</summary>
     void PlaceBody(BodyHost host)
     {
+        host.Object.PoseFollowers++;
         var o = host.Object;
         var p = o.Position;
         var r = o.Rotation;
@@ -171,7 +173,9 @@ public sealed partial class PhysicsWorld
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         host.Shapes.Add(shape);
         shape.Host = host;
+        shape.Object.PoseFollowers++;
         shape.Live = true;
+        if (shape.Trigger) _triggerShapes++;
         if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
     }
 
@@ -185,6 +189,7 @@ public sealed partial class PhysicsWorld
             {
                 Engine.Remove(host.Body);
                 _statics.Remove(host);
+                host.Object.PoseFollowers--;
             }
             else
             {
@@ -192,6 +197,11 @@ public sealed partial class PhysicsWorld
                 host.Shapes.Remove(shape);
                 if (!host.Component!.FreezeRotation && host.Component.Host == host) host.ApplyMass();
             }
+        }
+        if (host != null)
+        {
+            shape.Object.PoseFollowers--;
+            if (shape.Trigger) _triggerShapes--;
         }
         shape.Host = null;
         if (!keepShape)
@@ -260,6 +270,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A re-parented object may now belong to another body.</summary>
+    internal void OnHierarchyChanged(SceneObject o)
+    {
+        if (_owner == null || o.World != _world) return;
+        Rehome(o);
+    }
+
     void Refit(ColliderShape shape)
     {
         shape.UpdateWorldBoundingBox();
@@ -269,72 +286,16 @@ public sealed partial class PhysicsWorld
         if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
     }
 
-    // ---------------- transforms ----------------
-
-    internal void OnTransformWritten(SceneObject o)
-    {
-        if (_writingBack || _owner == null) return;
-        foreach (var comp in o.ComponentList)
-        {
-            if (comp is RigidBody { Host: { } h }) SyncPose(h);
-            else if (comp is Collider { Shape.Host: { IsStatic: true } sh } && sh.Object == o) SyncPose(sh);
-        }
-    }
-
-    /// <summary>A re-parented object may now belong to another body.</summary>
-    internal void OnHierarchyChanged(SceneObject o)
-    {
-        if (_owner == null || o.World != _world) return;
-        Rehome(o);
-    }
-
-
-    /// <summary>Teleports a body to its object if the object moved, turned or was rescaled since they last agreed.</summary>
-    void SyncPose(BodyHost host)
-    {
-        var o = host.Object;
-        var m = o.WorldMatrix;
-        if (m == host.SyncedMatrix) return;
-        host.SyncedMatrix = m;
-        var p = o.Position;
-        var r = o.Rotation;
-        if (PhysicsMath.IsFinite(p) && (Vec3)host.Body.Position != p) host.Body.Position = p;
-        if (PhysicsMath.IsFinite(r) && !PhysicsMath.SameRotation(host.Body.Orientation, r)) host.Body.Orientation = Quaternion.Normalize(r);
-        var scale = o.LossyScale;
-        if (scale != host.SyncedScale)
-        {
-            host.SyncedScale = scale;
-            foreach (var s in host.Shapes)
-                if (Place(s, host)) Refit(s);
-        }
-    }
-
-    /// <summary>A collider below its body's object follows that object's local pose.</summary>
-    void SyncChildShapes(BodyHost host)
-    {
-        var shapes = host.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            if (s.Object == host.Object) continue;
-            RelativePose(s.Object, host.Object, out var p, out var q, out var sc);
-            if (p == s.PlacedPosition && q == s.PlacedRotation && sc == s.PlacedScale) continue;
-            if (s.Place(p, q, sc, host.SyncedScale)) Refit(s);
-        }
-    }
-
     // ---------------- the step ----------------
 
     internal void Step(float dt)
     {
         if (_owner == null) return;
         var jw = _owner.World;
-        for (int i = 0; i < _statics.Count; i++) SyncPose(_statics[i]);
+        SyncMovedObjects();
         for (int i = 0; i < _movers.Count; i++)
         {
             var h = _movers[i];
-            SyncPose(h);
-            SyncChildShapes(h);
             h.StepStartPosition = h.Body.Position;
             h.StepStartRotation = h.Body.Orientation;
             var rb = h.Component!;
@@ -388,13 +349,8 @@ public sealed partial class PhysicsWorld
             body.Velocity = new Vec3(vy.X, 0f, vy.Z);
         }
         var o = h.Object;
-        _writingBack = true;
-        try
-        {
-            if (o.Position != p) o.Position = p;
-            if (!rb.FreezeRotation && !PhysicsMath.SameRotation(o.Rotation, r)) o.Rotation = r;
-        }
-        finally { _writingBack = false; }
-        h.SyncedMatrix = o.WorldMatrix;
+        if (o.Position != p) o.Position = p;
+        if (!rb.FreezeRotation && !PhysicsMath.SameRotation(o.Rotation, r)) o.Rotation = r;
+        h.SyncedMatrix = o.WorldMatrix; // the object now agrees with its body: the queued move is a no-op
     }
 }

@@ -18,6 +18,10 @@ public sealed class Camera : Component
     /// <summary>The last-enabled camera with the highest depth draws the scene.</summary>
     public int Depth { get; set; }
 
+    // The size around the last physics step, for drawing between the two (see DrawnPoses).
+    internal float StepFromSize, StepToSize;
+    internal long StepBegan, StepEnded;
+
     internal protected override void OnActivityChanged(bool active) => World.Rendering.SetCamera(this, active);
 
     static float Aspect(Vec2 screenSize) => screenSize.Y > 0 && screenSize.X > 0 ? screenSize.X / screenSize.Y : 16f / 9f;

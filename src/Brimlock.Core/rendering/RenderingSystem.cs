@@ -12,7 +12,14 @@ public sealed class RenderingSystem
     readonly List<Camera> _cameras = new();
     readonly List<DebugLine> _lines = new();
 
-    internal RenderingSystem(World world) { _world = world; }
+    internal RenderingSystem(World world)
+    {
+        _world = world;
+        Drawn = new DrawnPoses(world.Time);
+    }
+
+    /// <summary>Where the host draws objects and cameras: between their last two physics states.</summary>
+    public DrawnPoses Drawn { get; }
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Light> Lights => _lights;

@@ -29,6 +29,7 @@ public sealed partial class World
                 if (Time.TimeScale <= 0f) break;
             }
             if (steps == Time.MaxStepsPerFrame && _accumulator > step) _accumulator = 0; // drop the backlog of a long hitch
+            Rendering.Drawn.Fraction = (float)Math.Clamp(_accumulator / step, 0.0, 1.0);
         }
 
         Time.DeltaTime = scaled;
@@ -60,6 +61,7 @@ public sealed partial class World
         Time.PhysicsStepCount++;
         try
         {
+            Rendering.Drawn.BeginStep(_objects, Rendering.Cameras);
             FlushFirstFrames();
             int n = _stepScripts.Count;
             for (int i = 0; i < n; i++)
@@ -72,6 +74,7 @@ public sealed partial class World
             Navigation.Step(step);
             Physics.Step(step);
             Physics.DeliverTriggerEvents();
+            Rendering.Drawn.EndStep(_objects, Rendering.Cameras);
         }
         finally { Time.InPhysicsStep = false; }
     }

@@ -96,8 +96,6 @@ public sealed partial class World
         Physics.OnHierarchyChanged(o);
     }
 
-    internal void OnTransformWritten(SceneObject o) => Physics.OnTransformWritten(o);
-
     internal void RefreshActivity(SceneObject o)
     {
         if (o.World == null) return;

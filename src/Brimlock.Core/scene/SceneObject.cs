@@ -21,6 +21,8 @@ public sealed class SceneObject
     int _layer;
     Matrix4x4 _world = Matrix4x4.Identity;
     bool _worldDirty = true;
+    /// <summary>The local pose around the last physics step, for drawing between the two (see <see cref="DrawnPoses"/>).</summary>
+    internal StepPoses StepPoses;
 
     public SceneObject(string name = "Object") { _name = name; }
 
@@ -127,11 +129,39 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("component already attached");
         component.Owner = this;
         _components.Add(component);
+        _triggerScripts = null;
         World?.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        _triggerScripts = null;
+    }
+
+    ScriptComponent[]? _triggerScripts;
+
+    /// <summary>
+    /// The scripts of this object whose class handles a trigger event, in component order, enabled or not.
+    /// Trigger pairing asks this every step and delivery walks it, so it is found once per change of the
+    /// component list; a fresh array each time, so a handler that adds a component does not disturb a walk.
+    /// </summary>
+    internal ScriptComponent[] TriggerScripts => _triggerScripts ??= FindTriggerScripts();
+
+    ScriptComponent[] FindTriggerScripts()
+    {
+        int n = 0;
+        foreach (var c in _components) if (HandlesTriggers(c)) n++;
+        if (n == 0) return [];
+        var found = new ScriptComponent[n];
+        n = 0;
+        foreach (var c in _components) if (HandlesTriggers(c)) found[n++] = (ScriptComponent)c;
+        return found;
+    }
+
+    static bool HandlesTriggers(Component c) =>
+        c is ScriptComponent s && (s.Overrides & (Handlers.TriggerEnter | Handlers.TriggerStay | Handlers.TriggerLeave)) != 0;
 
     public T? GetComponent<T>() where T : class
     {
@@ -216,7 +246,6 @@ public sealed class SceneObject
                 Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
                 LocalPosition = Vec3.Transform(value, inv);
             }
-            World?.OnTransformWritten(this);
         }
     }
 
@@ -226,7 +255,6 @@ public sealed class SceneObject
         set
         {
             LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
-            World?.OnTransformWritten(this);
         }
     }
 
@@ -272,12 +300,26 @@ public sealed class SceneObject
 
     public void Translate(Vec3 delta) => Position += delta;
 
+    /// <summary>
+    /// Every change of a pose comes through here, however it was written (local or world, own or a parent's).
+    /// An object whose pose something outside the scene graph follows (a body in the physics) is queued on its
+    /// world once; that follower catches up when it next needs the pose (docs/physics.md).
+    /// </summary>
     void MarkDirty()
     {
-        if (_worldDirty) { foreach (var c in _children) c.MarkDirty(); return; }
         _worldDirty = true;
+        if (PoseFollowers > 0 && !PoseQueued && World != null)
+        {
+            PoseQueued = true;
+            World.MovedObjects.Add(this);
+        }
         foreach (var c in _children) c.MarkDirty();
     }
+
+    /// <summary>How many bodies or shapes follow this object's pose; while above zero, pose changes are queued.</summary>
+    internal int PoseFollowers;
+    /// <summary>In <see cref="World.MovedObjects"/> now.</summary>
+    internal bool PoseQueued;
 
     // ---------------- life ----------------
 

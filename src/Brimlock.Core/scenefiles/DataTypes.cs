@@ -34,6 +34,7 @@ internal static class DataTypes
     }
 
     /// <summary>Public settable properties and fields, plus read-only lists that are filled in place.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2070", Justification = ReflectionSafety.RootedAssemblies)]
     public static Dictionary<string, Member> Members(Type t) => MemberCache.GetOrAdd(t, static t =>
     {
         var d = new Dictionary<string, Member>(StringComparer.Ordinal);
@@ -78,6 +79,7 @@ internal static class DataTypes
         yield return t;
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2070", Justification = ReflectionSafety.RootedAssemblies)]
     static bool IsCandidate(Type t) =>
         t.Assembly == typeof(Component).Assembly && t.IsVisible && !t.IsEnum && !t.IsAbstract && !t.IsInterface &&
         !typeof(Component).IsAssignableFrom(t) && t != typeof(Color) && t != typeof(SceneObject) && t != typeof(World) &&

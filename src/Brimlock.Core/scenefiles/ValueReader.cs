@@ -109,6 +109,7 @@ internal sealed class ValueReader
     }
 
     /// <summary>Reads an object of a data type's members into a new instance; null after a fault.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2067", Justification = ReflectionSafety.RootedAssemblies)]
     public object? ReadData(Type t, JNode obj, string? defaultName)
     {
         if (obj.Kind != JKind.Object) { Wrong(obj, t.Name, $"an object of {t.Name} fields"); return null; }
@@ -202,6 +203,11 @@ internal sealed class ValueReader
             var item = v.Items[i];
             if (item.Kind != JKind.Number) { Wrong(item, what, "a number"); return null; }
             if (!Finite(item, what, out r[i])) return null;
+            if (MathF.Abs(r[i]) > WorldLimits.MaxCoordinate)
+            {
+                Fail(item, $"{what}: {item.Describe()} lies beyond the world, which reaches {WorldLimits.MaxCoordinate} units from 0 each way");
+                return null;
+            }
         }
         return r;
     }

@@ -6,7 +6,7 @@ namespace Brimlock.Core;
 /// that no widget caught falls through to the 3D object whose collider the camera ray hits first, so a click
 /// on a button never also clicks what lies behind it.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     readonly World _world;
     readonly List<Canvas> _canvases = new();
@@ -25,6 +25,8 @@ public sealed class UiSystem
     public IReadOnlyList<UiElement> DrawList => _drawList;
     /// <summary>The top-most pointer-catching element under the pointer, as of frame start.</summary>
     public UiElement? Hovered { get; private set; }
+    /// <summary>Whether the on-screen joystick and buttons are shown (the settings' touch controls).</summary>
+    public TouchControls TouchControls { get; } = new();
     /// <summary>The pointer is over a widget, or a press that started on one is held.</summary>
     public bool PointerOverUi => Hovered != null || _pressed != null;
 
@@ -95,6 +97,7 @@ public sealed class UiSystem
             foreach (var c in o.ComponentList)
             {
                 if (c is not UiElement e || !e.Enabled || e.IsDestroyed) continue;
+                if (!TouchControls.Visible && e is UiJoystick or UiVirtualButton) { Release(e); continue; }
                 e.Rect = current;
                 e.Canvas = canvas;
                 _drawList.Add(e);
@@ -106,6 +109,13 @@ public sealed class UiSystem
             if (child.GetComponent<Canvas>() != null) continue; // a nested canvas lays itself out
             LayoutObject(child, canvas, current, box, xf, isRoot: false);
         }
+    }
+
+    /// <summary>A hidden on-screen control lets go of whatever it held.</summary>
+    static void Release(UiElement e)
+    {
+        if (e is UiJoystick j) { j.IsHeld = false; j.Value = Vec2.Zero; }
+        else if (e is UiVirtualButton b) b.IsHeld = false;
     }
 
     void SortCanvases()
@@ -134,7 +144,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The widget that handles a press on <paramref name="hit"/>: its own object's or the nearest parent's.</summary>
-    static UiElement? Interactive(UiElement? hit)
+    internal static UiElement? Interactive(UiElement? hit)
     {
         if (hit == null) return null;
         for (var o = hit.Owner; o != null; o = o.Parent)
@@ -151,6 +161,7 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         var input = _world.Input;
+        TouchControls.Update(_world.Settings.Current.TouchControls, input);
         Layout(input.ScreenSize);
         input.BeginControls();
 
@@ -162,7 +173,8 @@ public sealed class UiSystem
         var hit = HitTest(pointer);
         Hovered = hit;
         var hoveredWidget = Interactive(hit);
-        if (_pressed != null && !_pressed.IsActiveAndEnabled) _pressed = null;
+        if (_pressed != null && (!_pressed.IsActiveAndEnabled || (!TouchControls.Visible && _pressed is UiJoystick or UiVirtualButton))) _pressed = null;
+        if (!TouchControls.Visible) _stickOwner = null;
 
         UiElement? target = null;
         if (down)
@@ -201,6 +213,7 @@ public sealed class UiSystem
 
         UpdateOnScreenControls(input, pointer, held);
         input.CommitControls();
+        Navigate(input, hoveredWidget);
 
         // A press that no widget caught goes to the 3D object under the pointer.
         if (down && target == null)

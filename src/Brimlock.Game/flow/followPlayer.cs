@@ -11,7 +11,7 @@ public class followPlayer : ScriptComponent
     const float HoldSeconds = 2f;
     const float CloseUpSeconds = 2f;
 
-    public SceneObject playerObj = null!;
+    [Required] public SceneObject playerObj = null!;
     Vec3 startPos;
     public Vec3 tresorPos;
     public Vec2 maxX;
@@ -52,7 +52,7 @@ public class followPlayer : ScriptComponent
             Owner.Position = MathUtil.Slerp(Owner.Position, target, 2f * s);
         }
 
-        if (Input.IsKeyHeld(Key.Space) || Input.TouchCount > 0)
+        if (Input.IsHeld(GameAction.CloseUp) || Input.TouchCount > 0)
         {
             beat = true;
             beatTime = CloseUpSeconds;

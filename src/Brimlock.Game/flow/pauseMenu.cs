@@ -1,12 +1,13 @@
 namespace Brimlock.Game;
 
 /// <summary>
-/// Pauses and resumes a level (Escape or a button) through the time scale and the global audio pause, and
-/// leaves for another scene. Both outlast the scene, so leaving resumes first.
+/// Pauses and resumes a level (the pause keys, gamepad Start or a button) through the time scale and the global
+/// audio pause, and leaves for another scene. Both outlast the scene, so leaving resumes first. The restart key
+/// starts the level again at once, as the window's Restart does.
 /// </summary>
 public class pauseMenu : ScriptComponent
 {
-    public SceneObject pauseWindow = null!;
+    [Required] public SceneObject pauseWindow = null!;
     /// <summary>The game is paused; the burglar ignores his attack button meanwhile.</summary>
     public bool gamePause;
     /// <summary>Raised after the game has resumed.</summary>
@@ -18,7 +19,15 @@ public class pauseMenu : ScriptComponent
     {
         // Alt-tab or minimising must not cost the player time: it pauses as Escape would, and never resumes.
         if (Input.LostFocus) { if (!gamePause) pauseGame(); }
-        else if (Input.WentDown(Key.Escape)) pauseGame();
+        else if (Input.WentDown(GameAction.Pause)) pauseGame();
+        else if (Input.WentDown(GameAction.Restart)) restartLevel();
+    }
+
+    /// <summary>Loads this level's scene afresh, running.</summary>
+    public void restartLevel()
+    {
+        if (Owner.Scene == null || Owner.Scene.Number < 0) return;
+        changeScene(Owner.Scene.Number);
     }
 
     /// <summary>Pauses, or resumes when paused.</summary>

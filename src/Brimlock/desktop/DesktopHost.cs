@@ -11,7 +11,6 @@ namespace Brimlock.Desktop;
 /// </summary>
 public static unsafe class DesktopHost
 {
-    public const int NoDisplayExitCode = 3;
     /// <summary>Longest frame time fed to the world, so a stall (a dragged window, a breakpoint) does not jump the game.</summary>
     public const float MaxFrameTime = 0.1f;
 
@@ -21,30 +20,34 @@ public static unsafe class DesktopHost
         if (!HasDisplay())
         {
             Console.Error.WriteLine("Brimlock: no display to open a window on (DISPLAY is not set); use --headless to run without one");
-            return NoDisplayExitCode;
+            return ExitCodes.NoDisplay;
         }
 
         // A scripted run replays as the headless host plays it: the script's input instead of the devices', at
         // a fixed 60 frames a second whatever the window manages.
         InputScript? script = null;
-        try { if (cli.InputScript != null) script = InputScript.Parse(File.ReadAllText(cli.InputScript)); }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        try { if (cli.InputScript != null) script = InputScript.Load(cli.InputScript); }
+        catch (FormatException e)
         {
-            Console.Error.WriteLine($"Brimlock: {cli.InputScript}: {e.Message}");
-            return 2;
+            Console.Error.WriteLine($"Brimlock: {e.Message}");
+            return ExitCodes.Usage;
         }
 
         var world = boot.CreateWorld(cli);
         var device = new DesktopDevice(world);
         world.Device = device;
-        world.Share = new DesktopShare(world, DesktopShare.CacheDir(cli.DataDir), device.OpenFolder);
+        var cacheDir = DesktopShare.CacheDir(cli.DataDir);
+        world.Share = new DesktopShare(world, cacheDir, device.OpenFolder);
+        // Temporaries of pictures whose writer was killed before the rename.
+        AtomicFile.RemoveStale(Path.Combine(cacheDir, Brimlock.Game.GlobalShare.FileName));
+        if (cli.Screenshot != null) AtomicFile.RemoveStale(cli.Screenshot);
         var ads = new DesktopAds(world, DesktopAds.GamePlacements);
         world.Ads = ads;
         int scene = cli.Scene ?? 0;
         if (!world.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"Brimlock: there is no scene {scene}");
-            return 2;
+            return ExitCodes.Usage;
         }
 
         Raylib.SetTraceLogLevel(cli.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
@@ -56,8 +59,9 @@ public static unsafe class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Brimlock: the window could not be opened (no display or no OpenGL 3.3); use --headless to run without one");
-            return NoDisplayExitCode;
+            return ExitCodes.NoDisplay;
         }
+        WindowIcon.Apply(boot.ContentDir, world.Log);
         int code;
         try { code = Loop(cli, boot, world, device, ads, scene, script); }
         finally { Raylib.CloseWindow(); }
@@ -74,7 +78,6 @@ public static unsafe class DesktopHost
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to quitting
         Raylib.SetWindowMinSize(480, 270);
-        Raylib.SetTargetFPS(60);
         var window = new WindowSettings(boot.Settings.Current.Vsync);
         window.Apply(boot.Settings.Current, cli.Fullscreen switch { true => WindowMode.Borderless, false => WindowMode.Windowed, null => null });
         boot.Settings.Changed += () => window.Apply(boot.Settings.Current);
@@ -86,7 +89,11 @@ public static unsafe class DesktopHost
         mixer.Register(world.Audio);
         using var audio = new AudioOutput(mixer, world.Log, quiet: !cli.Verbose);
 
-        world.LoadSceneNow(scene);
+        if (world.StartScene(scene).Error is { } error)
+        {
+            Console.Error.WriteLine($"Brimlock: {error}");
+            return ExitCodes.ContentUnusable;
+        }
         long frames = 0;
         bool captured = false;
         var draw = () => DrawFrame(world, renderer, ui);

@@ -5,16 +5,12 @@ using Raylib_cs;
 namespace Brimlock.Desktop;
 
 /// <summary>
-/// Feeds keyboard, mouse, touch and the first gamepad into the input snapshot each frame. Besides the keys the
-/// game reads itself, keys and gamepad buttons hold the on-screen joystick's buttons: Space or J (gamepad A)
-/// is "Jump", the attack; Left or Right Shift (gamepad X or the right shoulder) is "Run". The gamepad's left
-/// stick drives "Horizontal" and "Vertical".
+/// Feeds keyboard, mouse, touch and the first gamepad into the input snapshot each frame: keys and gamepad
+/// buttons as they are (the game reads them through the player's bindings), and the gamepad's left stick as
+/// the virtual axes "Horizontal" and "Vertical".
 /// </summary>
 public static class DesktopInput
 {
-    public const string AttackKeysHint = "Space / J";
-    public const string RunKeysHint = "Shift";
-
     static readonly (Key Key, KeyboardKey Raylib)[] Keys =
     {
         (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
@@ -29,6 +25,26 @@ public static class DesktopInput
         (Key.Digit4, KeyboardKey.Four), (Key.Digit5, KeyboardKey.Five), (Key.Digit6, KeyboardKey.Six), (Key.Digit7, KeyboardKey.Seven),
         (Key.Digit8, KeyboardKey.Eight), (Key.Digit9, KeyboardKey.Nine),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.G, KeyboardKey.G), (Key.H, KeyboardKey.H), (Key.I, KeyboardKey.I),
+        (Key.O, KeyboardKey.O), (Key.T, KeyboardKey.T), (Key.U, KeyboardKey.U), (Key.V, KeyboardKey.V), (Key.X, KeyboardKey.X),
+        (Key.Y, KeyboardKey.Y), (Key.Z, KeyboardKey.Z),
+        (Key.RightControl, KeyboardKey.RightControl), (Key.RightAlt, KeyboardKey.RightAlt), (Key.Delete, KeyboardKey.Delete),
+        (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+        (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+        (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+        (Key.Semicolon, KeyboardKey.Semicolon), (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal),
+    };
+
+    static readonly (PadButton Pad, GamepadButton Raylib)[] Pad =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2), (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
     };
 
     const float StickDeadZone = 0.2f;
@@ -37,6 +53,7 @@ public static class DesktopInput
     public static void Poll(InputState input)
     {
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.SetKey(Key.Enter, true);
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.HasFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
@@ -50,19 +67,14 @@ public static class DesktopInput
 
         bool pad = Raylib.IsGamepadAvailable(0);
         float h = 0f, v = 0f;
-        bool padJump = false, padRun = false;
         if (pad)
         {
             h = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
             v = -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)); // the stick's down is positive
-            padJump = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-            padRun = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1);
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) input.SetKey(Key.Escape, true);
         }
+        foreach (var (b, rl) in Pad) input.SetPadButton(b, pad && Raylib.IsGamepadButtonDown(0, rl));
         input.SetAxis("Horizontal", h);
         input.SetAxis("Vertical", v);
-        input.SetButton("Jump", padJump || input.IsKeyHeld(Key.Space) || input.IsKeyHeld(Key.J));
-        input.SetButton("Run", padRun || input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift));
     }
 
     static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;

@@ -24,7 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly LightingShader _shader;
     readonly Mesh[] _meshes;
     Raylib_cs.Material _material;
-    readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
+    readonly List<(float Depth, MeshRenderer Renderer, Matrix4x4 World)> _transparent = new();
     readonly Light?[] _lightPick = new Light?[LightingShader.MaxLights];
     readonly float[] _lightScore = new float[LightingShader.MaxLights];
 
@@ -64,20 +64,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    /// <summary>The raylib camera for a scene camera, mirrored, with the screen shake applied.</summary>
+    /// <summary>The raylib camera for a scene camera as drawn this frame, mirrored, with the screen shake applied.</summary>
     public static Camera3D ViewOf(Brimlock.Core.Camera cam, Vec2 shake)
     {
-        var o = cam.Owner;
-        var fwd = Vec3.Normalize(o.Forward);
-        var up = Vec3.Normalize(o.Up);
-        var right = Vec3.Normalize(o.Right);
-        var pos = o.Position + right * shake.X + up * shake.Y;
+        var drawn = cam.World.Rendering.Drawn;
+        var m = drawn.WorldMatrix(cam.Owner);
+        var fwd = Vec3.Normalize(Vec3.TransformNormal(Vec3.UnitZ, m));
+        var up = Vec3.Normalize(Vec3.TransformNormal(Vec3.UnitY, m));
+        var right = Vec3.Normalize(Vec3.TransformNormal(Vec3.UnitX, m));
+        var pos = m.Translation + right * shake.X + up * shake.Y;
         return new Camera3D
         {
             Position = M(pos),
             Target = M(pos + fwd),
             Up = M(up),
-            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            FovY = cam.Orthographic ? drawn.OrthographicSize(cam) * 2f : cam.FieldOfView,
             Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
     }
@@ -97,13 +98,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame = 0;
         if (cam == null) return;
         var view = ViewOf(cam, rendering.ShakeOffset);
-        var o = cam.Owner;
-        var fwd = Vec3.Normalize(o.Forward);
-        var camPos = o.Position;
+        var drawn = rendering.Drawn;
+        var camMatrix = drawn.WorldMatrix(cam.Owner);
+        var fwd = Vec3.Normalize(Vec3.TransformNormal(Vec3.UnitZ, camMatrix));
+        var camPos = camMatrix.Translation;
         // The point of the ground the camera looks at: lights near it matter most.
         var focus = MathF.Abs(fwd.Y) > 1e-3f ? camPos + fwd * (-camPos.Y / fwd.Y) : camPos;
 
-        SetUpLights(rendering, focus);
+        SetUpLights(rendering, drawn, focus);
         Raylib.BeginMode3D(view);
         _transparent.Clear();
         var renderers = rendering.Renderers;
@@ -113,20 +115,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!r.IsActiveAndEnabled) continue;
             var mat = r.Material;
             if (mat == null) continue;
+            var pose = drawn.WorldMatrix(r.Owner);
             if (mat.Transparent || mat.Color.A < 0.999f)
             {
-                float depth = Vec3.Dot(r.Owner.Position - camPos, fwd);
-                _transparent.Add((depth, r));
+                float depth = Vec3.Dot(pose.Translation - camPos, fwd);
+                _transparent.Add((depth, r, pose));
                 continue;
             }
-            DrawOne(r, mat);
+            DrawOne(r, mat, pose);
         }
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (_, r) in _transparent) DrawOne(r, r.Material);
+            foreach (var (_, r, pose) in _transparent) DrawOne(r, r.Material, pose);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -138,16 +141,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    void DrawOne(MeshRenderer r, Brimlock.Core.Material mat)
+    void DrawOne(MeshRenderer r, Brimlock.Core.Material mat, Matrix4x4 pose)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
         _shader.SetSurface(Rgb(mat.Emission), mat.Unlit);
-        var m = r.Owner.WorldMatrix * Mirror;
+        var m = pose * Mirror;
         Raylib.DrawMesh(_meshes[(int)r.Mesh], _material, Matrix4x4.Transpose(m));
         DrawnLastFrame++;
     }
 
-    void SetUpLights(RenderingSystem rendering, Vec3 focus)
+    void SetUpLights(RenderingSystem rendering, DrawnPoses drawn, Vec3 focus)
     {
         var ambient = rendering.Ambient;
         _shader.SetAmbient(Rgb(ambient) * 1.1f, Rgb(ambient) * 0.6f);
@@ -164,7 +167,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             // Keep the lights that reach the view's focus best; the rest are too far to show.
-            float d = Vec3.Distance(l.Owner.Position, focus);
+            float d = Vec3.Distance(drawn.Position(l.Owner), focus);
             float score = l.Intensity * l.Range / (1f + MathF.Max(0f, d - l.Range));
             int at;
             if (picked < _lightPick.Length) at = picked++;
@@ -185,7 +188,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var l = _lightPick[i]!;
             float cos = l.Kind == LightKind.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathUtil.Deg2Rad) : -2f;
-            _shader.AddLight(M(l.Owner.Position), l.Range, Rgb(l.Color) * l.Intensity, M(Vec3.Normalize(l.Owner.Forward)), cos);
+            var lm = drawn.WorldMatrix(l.Owner);
+            _shader.AddLight(M(lm.Translation), l.Range, Rgb(l.Color) * l.Intensity, M(Vec3.Normalize(Vec3.TransformNormal(Vec3.UnitZ, lm))), cos);
             _lightPick[i] = null;
         }
         _shader.UploadLights();

@@ -13,7 +13,11 @@ public sealed class WindowSettings
     bool _vsync;
 
     /// <param name="vsyncAtOpen">whether the window was opened with vsync</param>
-    public WindowSettings(bool vsyncAtOpen) { _vsync = vsyncAtOpen; }
+    public WindowSettings(bool vsyncAtOpen)
+    {
+        _vsync = vsyncAtOpen;
+        Pace(vsyncAtOpen);
+    }
 
     /// <summary>Brings the window to the settings; <paramref name="modeOverride"/> is the command line's --windowed or --fullscreen.</summary>
     public void Apply(GameSettings s, WindowMode? modeOverride = null)
@@ -37,10 +41,23 @@ public sealed class WindowSettings
         {
             if (s.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _vsync = s.Vsync;
+            Pace(s.Vsync);
         }
     }
 
     public WindowMode Mode => _applied;
+
+    /// <summary>
+    /// With vsync the monitor paces the frames at its own rate (60, 144, ...); the cap at twice that rate only
+    /// keeps a driver that ignores vsync from spinning. Without vsync the frames are capped at the monitor's rate.
+    /// Drawing interpolates between physics steps, so any rate moves evenly.
+    /// </summary>
+    static void Pace(bool vsync)
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (hz <= 0) hz = 60;
+        Raylib.SetTargetFPS(vsync ? hz * 2 : hz);
+    }
 
     /// <summary>F11 / Alt+Enter: between the windowed and the borderless full-screen window.</summary>
     public WindowMode Toggled() => _applied == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;

@@ -53,11 +53,12 @@ public class RandomAndDeterminismTests
     [Fact]
     public void Input_script_text_is_read_and_bad_lines_are_named()
     {
-        var s = InputScript.Parse("# route\nat 2 hold Up D\nat 5 release Up\nat 3 axis Horizontal 0.5\nat 2 focus off\n");
+        var s = InputScript.Parse("# route\nat 2 hold Up D\nat 5 release Up\nat 3 axis Horizontal 0.5\nat 2 focus off\nat 2 touch 10.5 20\n");
         var st = new InputState();
         st.BeginFrame(); s.Apply(2, st);
         Assert.True(st.IsKeyHeld(Key.Up) && st.IsKeyHeld(Key.D));
         Assert.True(st.LostFocus);
+        Assert.Equal((1, new Vec2(10.5f, 20)), (st.TouchCount, st.GetTouchPoint(0)));
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("at 1 hold Up\nat x hold Up"));
         Assert.Contains("line 2", e.Message);
         e = Assert.Throws<FormatException>(() => InputScript.Parse("at 1 focus maybe"));

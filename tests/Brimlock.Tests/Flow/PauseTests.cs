@@ -123,4 +123,40 @@ public class PauseTests
         w.CreateObject("Quit").AddComponent<exitGame>().closeGame();
         Assert.True(device.QuitCalled);
     }
+
+    [Fact]
+    public void Gamepad_start_pauses_and_resumes_and_never_quits()
+    {
+        w.CreateObject("Global").AddComponent<GlobalFunction>();
+        host.Input = new InputScript().Pad(2, PadButton.Start, true).Pad(3, PadButton.Start, false).Pad(5, PadButton.Start, true);
+        host.Run(3);
+        Assert.True(pause.gamePause);
+        host.Run(3);
+        Assert.False(pause.gamePause);
+        Assert.Equal(new[] { "pause", "play" }, journal);
+        Assert.False(device.QuitCalled);
+    }
+
+    [Fact]
+    public void The_restart_key_loads_the_level_afresh_and_running()
+    {
+        w.Scenes.Add(7, new CodeScene("level", wo =>
+        {
+            var win = new SceneObject("Window");
+            win.SetActive(false);
+            var o = new SceneObject("Pause");
+            o.AddComponent(new pauseMenu { pauseWindow = win });
+            return new[] { o, win };
+        }));
+        w.LoadSceneNow(7);
+        var first = w.FindFirst<pauseMenu>()!;
+        first.pauseGame();
+        host.Input = new InputScript().Hold(w.Time.FrameCount + 1, Key.R);
+        host.Run(2);
+        var now = w.FindFirst<pauseMenu>()!;
+        Assert.NotSame(first, now);
+        Assert.Equal(7, w.ActiveScene.Number);
+        Assert.Equal(1f, w.Time.TimeScale);
+        Assert.False(now.gamePause);
+    }
 }

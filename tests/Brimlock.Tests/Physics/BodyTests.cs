@@ -109,4 +109,49 @@ public class BodyTests
         Assert.Same(child, hit.Object);
         Assert.Equal(4.8f, hit.Distance, 1e-3f);
     }
+
+    /// <summary>A unit box at the origin (under <paramref name="parent"/> when given), with a body when <paramref name="withBody"/>.</summary>
+    static SceneObject Box(PhysicsRig rig, string name, SceneObject? parent = null, bool withBody = false, Vec3 at = default)
+    {
+        var o = new SceneObject(name) { LocalPosition = at };
+        if (withBody) o.AddComponent(new RigidBody { IsKinematic = true });
+        o.AddComponent(new BoxCollider { Size = Vec3.One });
+        if (parent != null) o.SetParent(parent, keepWorld: false);
+        else rig.World.Spawn(o);
+        return o;
+    }
+
+    public static TheoryData<string> PoseWrites => new()
+    {
+        "Position of a wall", "LocalPosition of a wall", "LocalScale of a wall", "LocalPosition of a wall's parent",
+        "LocalRotation of a wall's parent", "LocalPosition of a body", "LocalPosition of a shape below its body",
+    };
+
+    [Theory]
+    [MemberData(nameof(PoseWrites))]
+    public void However_a_pose_is_written_the_next_ray_cast_sees_the_collider_there(string write)
+    {
+        var rig = new PhysicsRig();
+        var parent = rig.World.Spawn(new SceneObject("parent"));
+        var body = rig.World.Spawn(new SceneObject("body"));
+        body.AddComponent(new RigidBody { IsKinematic = true });
+        SceneObject moved;
+        switch (write)
+        {
+            case "Position of a wall": (moved = Box(rig, "wall")).Position = new Vec3(10, 0, 0); break;
+            case "LocalPosition of a wall": (moved = Box(rig, "wall")).LocalPosition = new Vec3(10, 0, 0); break;
+            case "LocalScale of a wall": (moved = Box(rig, "wall", at: new Vec3(5, 0, 0))).LocalScale = new Vec3(12, 1, 1); break;
+            case "LocalPosition of a wall's parent": moved = Box(rig, "wall", parent); parent.LocalPosition = new Vec3(10, 0, 0); break;
+            case "LocalRotation of a wall's parent":
+                moved = Box(rig, "wall", parent, at: new Vec3(0, 0, 10));
+                parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2);
+                break;
+            case "LocalPosition of a body": (moved = Box(rig, "mover", withBody: true)).LocalPosition = new Vec3(10, 0, 0); break;
+            default: (moved = Box(rig, "shape", body)).LocalPosition = new Vec3(10, 0, 0); break;
+        }
+        // No step has run since the write.
+        Assert.True(rig.Physics.Raycast(new Vec3(10, 0, -5), Vec3.UnitZ, Layers.All, out var hit), write);
+        Assert.Same(moved, hit.Object);
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+    }
 }

@@ -65,23 +65,44 @@ public class ControllerTests
         Assert.True(r.World.Log.Contains("mobileControllerActive: True"));
     }
 
-    [Fact]
-    public void Run_button_counts_only_in_its_frame_the_secondary_mouse_button_while_held()
+    public static TheoryData<string, Key[], string[], MouseButton[], PadButton[]> RunInputs => new()
+    {
+        { "on-screen RUN", [], ["Run"], [], [] },
+        { "left Shift", [Key.LeftShift], [], [], [] },
+        { "right Shift", [Key.RightShift], [], [], [] },
+        { "right mouse button", [], [], [MouseButton.Secondary], [] },
+        { "gamepad X", [], [], [], [PadButton.X] },
+        { "gamepad RB", [], [], [], [PadButton.RightShoulder] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunInputs))]
+    public void Every_run_input_runs_for_as_long_as_it_is_held(string what, Key[] keys, string[] buttons, MouseButton[] mouse, PadButton[] pad)
     {
         var r = Rig.Make();
-        r.Host.FrameTime = 0.04f; // two physics steps a frame: both see the press
+        r.Host.FrameTime = 0.04f; // two physics steps a frame
         var speeds = new List<float>();
-        void Step(string[]? buttons = null, MouseButton[]? mouse = null)
+        for (int i = 0; i < 4; i++)
         {
-            r.Frame([Key.Up], buttons: buttons, mouse: mouse);
+            r.Frame([Key.Up, .. keys], buttons: buttons, mouse: mouse, pad: pad);
             speeds.Add(r.Body.Velocity.Z);
         }
-        Step(buttons: ["Run"]);
-        Step(buttons: ["Run"]); // still held, no longer going down
-        Step(mouse: [MouseButton.Secondary]);
-        Step(mouse: [MouseButton.Secondary]);
-        Step();
-        Assert.Equal(new[] { 15f, Rig.Walk, 15f, 15f, Rig.Walk }, speeds);
+        r.Frame([Key.Up]);
+        speeds.Add(r.Body.Velocity.Z);
+        Assert.True(new[] { 15f, 15f, 15f, 15f, Rig.Walk }.SequenceEqual(speeds), $"{what}: {string.Join(" ", speeds)}");
+    }
+
+    [Fact]
+    public void Movement_follows_the_bindings()
+    {
+        var r = Rig.Make();
+        r.World.Input.Bindings.Rebind(GameAction.MoveUp, Key.I);
+        r.Frame([Key.I]);
+        Assert.Equal(Rig.Walk, r.Body.Velocity.Z);
+        r.Frame([Key.W]); // no longer bound
+        Assert.Equal(0f, r.Body.Velocity.Z);
+        r.Frame(pad: [PadButton.DPadLeft]);
+        Assert.Equal(-Rig.Walk, r.Body.Velocity.X);
     }
 
     [Fact]

@@ -124,13 +124,14 @@ public sealed class Rig
     /// Runs one frame with exactly this input held: keys, joystick axes, on-screen buttons ("Jump", "Run") and
     /// mouse buttons. A button held in the frame before counts as going down only if it was released between.
     /// </summary>
-    public void Frame(Key[]? keys = null, float h = 0, float v = 0, string[]? buttons = null, MouseButton[]? mouse = null)
+    public void Frame(Key[]? keys = null, float h = 0, float v = 0, string[]? buttons = null, MouseButton[]? mouse = null, PadButton[]? pad = null)
     {
         var f = World.Time.FrameCount + 1;
         Host.Input = new InputScript().At(f, s =>
         {
             foreach (Key k in Enum.GetValues<Key>()) if (k != Key.None) s.SetKey(k, false);
             foreach (var k in keys ?? []) s.SetKey(k, true);
+            foreach (PadButton b in Enum.GetValues<PadButton>()) s.SetPadButton(b, pad?.Contains(b) == true);
             s.SetAxis("Horizontal", h);
             s.SetAxis("Vertical", v);
             foreach (var b in new[] { MouseButton.Primary, MouseButton.Secondary })

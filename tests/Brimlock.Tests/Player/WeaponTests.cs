@@ -31,6 +31,43 @@ public class WeaponTests
         Assert.Equal(swings ? 1 : 0, r.Count("beating")); // held, not going down again
     }
 
+    public static TheoryData<string, Key[], PadButton[], bool> AttackKeys => new()
+    {
+        { "J", [Key.J], [], true },
+        { "K", [Key.K], [], true },
+        { "left Ctrl", [Key.LeftControl], [], true },
+        { "gamepad A", [], [PadButton.A], true },
+        { "Space (the camera's close-up only)", [Key.Space], [], false },
+        { "Shift (run)", [Key.LeftShift], [], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AttackKeys))]
+    public void Attack_has_its_own_keys_and_Space_is_not_one(string what, Key[] keys, PadButton[] pad, bool swings)
+    {
+        var r = Rig.Make(c => c.baseballActive = true);
+        r.Frame();
+        r.Frame(keys, pad: pad);
+        r.Frame(keys, pad: pad); // held: still one swing
+        Assert.True((swings ? 1 : 0) == r.Count("beating"), what);
+        r.Pause.gamePause = true;
+        r.Frame();
+        r.Frame(keys, pad: pad);
+        Assert.True((swings ? 1 : 0) == r.Count("beating"), what + " while paused");
+    }
+
+    [Fact]
+    public void A_rebound_attack_key_swings_and_the_old_one_does_not()
+    {
+        var r = Rig.Make(c => c.baseballActive = true);
+        r.World.Input.Bindings.Rebind(GameAction.Attack, Key.Space);
+        r.Frame();
+        r.Frame([Key.J]);
+        Assert.Equal(0, r.Count("beating"));
+        r.Frame([Key.Space]);
+        Assert.Equal(1, r.Count("beating"));
+    }
+
     [Fact]
     public void A_swing_at_nothing_sounds_shows_both_effects_and_raises_beating()
     {

@@ -9,9 +9,11 @@ public class JoystickTests
         public override void OnFrame() => Frames.Add((Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"), Input.GetButtonDown("Jump"), Input.GetButton("Run")));
     }
 
-    static (World World, HeadlessHost Host, InputScript Script, Reader Reader, SceneObject Controls) Make()
+    static (World World, HeadlessHost Host, InputScript Script, Reader Reader, SceneObject Controls) Make(TouchControlsMode mode = TouchControlsMode.On)
     {
-        var world = new World();
+        var settings = SettingsStore.InMemory();
+        settings.Current.TouchControls = mode;
+        var world = new World(new WorldOptions { Settings = settings });
         var script = new InputScript();
         var host = new HeadlessHost(world, 0.02f, script);
         var canvas = UiBuilder.Canvas();
@@ -79,5 +81,47 @@ public class JoystickTests
         host.Run(3);
         Assert.Equal(new[] { -1f, -1f, -1f }, reader.Frames.Select(f => f.H));
         Assert.Equal(new[] { false, true, false }, reader.Frames.Select(f => f.JumpDown));
+    }
+
+    [Fact]
+    public void Automatic_controls_come_with_a_touch_and_go_with_keyboard_or_gamepad_play()
+    {
+        var (world, host, script, reader, controls) = Make(TouchControlsMode.Auto);
+        var stick = Center(controls, "Stick");
+        var attack = Center(controls, "AttackButton");
+        var shown = new List<bool>();
+        host.AfterFrame = w => shown.Add(w.Ui.TouchControls.Visible);
+        UiElement? hoveredAtStart = null;
+        // Hidden: a mouse press where the attack button would be presses nothing and is over nothing.
+        script.Pointer(1, attack).Mouse(1, MouseButton.Primary, true).At(1, _ => hoveredAtStart = world.Ui.Hovered);
+        script.Mouse(2, MouseButton.Primary, false);
+        script.Touch(3, stick + new Vec2(60, 0)).TouchOff(4);                                 // a touch shows them
+        script.Pointer(5, stick + new Vec2(-60, 0)).Mouse(5, MouseButton.Primary, true);     // the mouse drags the stick
+        script.Hold(7, Key.Right);                                                               // a key hides them, stick and all
+        script.Touch(9, stick).TouchOff(10).Mouse(10, MouseButton.Primary, false);
+        script.Axis(11, "Horizontal", 0.7f);                                                     // so does a gamepad stick
+        host.Run(12);
+
+        Assert.Equal(new[] { false, false, true, true, true, true, false, false, true, true, false, false }, shown);
+        Assert.Null(hoveredAtStart);
+        Assert.False(reader.Frames[0].JumpDown);
+        Assert.True(reader.Frames[2].H > 0.3f);
+        Assert.True(reader.Frames[4].H < -0.3f);
+        Assert.Equal(0f, reader.Frames[6].H);   // the mouse still holds, but the hidden stick lets go
+        Assert.Equal(0.7f, reader.Frames[10].H, 3);
+    }
+
+    [Theory]
+    [InlineData(TouchControlsMode.On, true)]
+    [InlineData(TouchControlsMode.Off, false)]
+    public void The_setting_forces_the_controls_on_or_off(TouchControlsMode mode, bool shown)
+    {
+        var (world, host, script, reader, controls) = Make(mode);
+        script.Hold(1, Key.Right).Touch(2, Center(controls, "AttackButton")).Release(3, Key.Right).Hold(3, Key.Space);
+        var seen = new List<bool>();
+        host.AfterFrame = w => seen.Add(w.Ui.TouchControls.Visible && w.Ui.DrawList.OfType<UiVirtualButton>().Any());
+        host.Run(3);
+        Assert.Equal(new[] { shown, shown, shown }, seen);
+        Assert.Equal(shown, reader.Frames[1].JumpDown);
     }
 }
