@@ -16,6 +16,13 @@ public sealed class Boot
     public required ProgressStore Progress { get; init; }
     public required SettingsStore Settings { get; init; }
     public required string ContentDir { get; init; }
+    /// <summary>The seed of this start: --seed, or a fresh one so a safe's combination differs from start to start.</summary>
+    public required ulong Seed { get; init; }
+    /// <summary>Where attempts are kept (beside progress.json), or null for a store that lives in memory.</summary>
+    public ReplayStore? Replays { get; init; }
+
+    string? _contentHash;
+    public string ContentHash => _contentHash ??= ProgramIdentity.ContentHash(ContentDir);
     /// <summary>This run's log file, or null when none could be written.</summary>
     public string? LogPath { get; init; }
     /// <summary>Held for the whole run; the system lets go when the process ends.</summary>
@@ -35,7 +42,14 @@ public sealed class Boot
         var progress = ProgressStore.Open(dataDir, log);
         // Under --data-dir the settings sit beside progress, so a test or a second profile touches nothing of the user's.
         var settings = SettingsStore.Open(cli.DataDir ?? DataPaths.DefaultConfigDir(), log);
-        return new Boot { Log = log, Progress = progress, Settings = settings, ContentDir = cli.ContentDir ?? FindContentDir(), LogPath = file?.Path, FolderLock = folderLock };
+        ulong seed = cli.Seed ?? BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+        log.Info(cli.Seed != null ? $"seed {seed}" : $"seed {seed} (a fresh one; --seed {seed} repeats it)");
+        return new Boot
+        {
+            Log = log, Progress = progress, Settings = settings, ContentDir = cli.ContentDir ?? FindContentDir(), Seed = seed,
+            LogPath = file?.Path, FolderLock = folderLock,
+            Replays = ReplayStore.Beside(progress, log),
+        };
     }
 
     static string FirstLogLine(CommandLine cli) =>
@@ -55,13 +69,18 @@ public sealed class Boot
         return beside;
     }
 
-    public World CreateWorld(CommandLine cli, IDeviceServices? device = null) => new(new WorldOptions
+    public World CreateWorld(CommandLine cli, IDeviceServices? device = null) => CreateWorld(Seed, Progress, device);
+
+    public World CreateWorld(ulong seed, ProgressStore progress, IDeviceServices? device = null) => new(new WorldOptions
     {
-        Seed = cli.Seed,
+        Seed = seed,
         Log = Log,
-        Progress = Progress,
+        Progress = progress,
         Settings = Settings,
         Scenes = GameScenes.Create(ContentDir),
         Device = device,
     });
+
+    /// <summary>Records the attempts of <paramref name="world"/> into this start's replay store.</summary>
+    public AttemptRecorder RecordAttempts(World world) => new(world, Replays, Seed, () => ContentHash);
 }

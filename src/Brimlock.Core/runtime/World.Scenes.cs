@@ -60,6 +60,7 @@ public sealed partial class World
         var scene = new Scene(load.Number, source.Name);
         if (!load.Additive)
         {
+            SceneReplacing?.Invoke(this, load.Number);
             foreach (var s in _loaded)
             {
                 foreach (var root in s.RootList.ToArray())

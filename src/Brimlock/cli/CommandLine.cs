@@ -12,11 +12,13 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Scene { get; private set; }
     public int? Frames { get; private set; }
-    public ulong Seed { get; private set; } = 1;
+    /// <summary>The seed asked for; without one every start draws a fresh seed.</summary>
+    public ulong? Seed { get; private set; }
     public string? DataDir { get; private set; }
     public string? ContentDir { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputScript { get; private set; }
+    public string? Replay { get; private set; }
     public bool Verbose { get; private set; }
     public bool? Fullscreen { get; private set; }
     public bool Help { get; private set; }
@@ -35,7 +37,8 @@ public sealed class CommandLine
           --frames N          quit after N frames
           --headless          run without a window or sound (with --frames)
           --input FILE        play scripted input (in a window: instead of the devices, at 60 frames a second)
-          --seed S            seed of the game's random numbers (default 1)
+          --seed S            seed of the game's random numbers (default: a fresh one every start, logged)
+          --replay FILE       play a recorded run (in a window, or as fast as it can with --headless)
           --data-dir DIR      keep progress in DIR instead of the user's data folder
           --content DIR       read scenes and templates from DIR (default: the shipped content)
           --screenshot FILE   write a PNG of the last frame
@@ -103,6 +106,7 @@ public sealed class CommandLine
                 case "--content": c.ContentDir = PathValue("a folder"); break;
                 case "--screenshot": c.Screenshot = PathValue("a file name"); break;
                 case "--input": c.InputScript = PathValue("a file name"); break;
+                case "--replay": c.Replay = PathValue("a replay file"); break;
                 case "--verbose": Flag(); c.Verbose = true; break;
                 case "--windowed": Flag(); c.Fullscreen = false; break;
                 case "--fullscreen": Flag(); c.Fullscreen = true; break;

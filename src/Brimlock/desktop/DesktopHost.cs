@@ -89,6 +89,8 @@ public static unsafe class DesktopHost
         mixer.Register(world.Audio);
         using var audio = new AudioOutput(mixer, world.Log, quiet: !cli.Verbose);
 
+        var recorder = boot.RecordAttempts(world);
+        var clock = new FrameClock();
         if (world.StartScene(scene).Error is { } error)
         {
             Console.Error.WriteLine($"Brimlock: {error}");
@@ -114,7 +116,8 @@ public static unsafe class DesktopHost
                 world.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 script.Apply(world.Time.FrameCount + 1, world.Input);
             }
-            float dt = script != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            float dt = script != null ? 1f / 60f : clock.Next(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
+            recorder.Capture(dt);
             world.Rendering.ShakeOffset = device.Shake.Update(dt);
             ads.Update(dt);
             frames++;
@@ -122,6 +125,7 @@ public static unsafe class DesktopHost
 
             Raylib.BeginDrawing();
             world.RunFrame(dt, draw);
+            recorder.AfterFrame();
             if (renderer.DebugDraw) DrawDebugText(world, renderer);
             if (device.PendingCaptures.Count > 0 || (last && cli.Screenshot != null))
             {
@@ -134,6 +138,7 @@ public static unsafe class DesktopHost
             audio.Update(world.Audio, dt);
         }
 
+        recorder.Finish();
         window.SaveIfResized(boot.Settings);
         if (cli.Screenshot != null && !captured)
         {
