@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     }
 
     List<Pair> _pairs = new(), _lastPairs = new();
-    HashSet<ulong> _pairKeys = new(), _lastPairKeys = new();
+    HashSet<ulong> _pairKeys = new(PairKeyComparer.Instance), _lastPairKeys = new(PairKeyComparer.Instance);
     readonly List<TriggerEvent> _events = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
     ColliderShape? _sweeping;
@@ -29,10 +29,55 @@ public sealed partial class PhysicsWorld
         return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
     }
 
-    /// <summary>Two colliders can report to each other when they sit on different bodies and one is a trigger.
-    /// At least one side is a rigid body (kinematic included), because only those are queried.</summary>
-    static bool Pairable(ColliderShape s, ColliderShape o) =>
-        o.Live && s.Live && o.Host != s.Host && (s.Trigger || o.Trigger);
+    /// <summary>
+    /// A pair key is two shape ids side by side. The default hash of a ulong folds its halves together with
+    /// XOR, which sends every key to the small number x ^ y and turns the set into a few long chains; this
+    /// one mixes all 64 bits.
+    /// </summary>
+    sealed class PairKeyComparer : IEqualityComparer<ulong>
+    {
+        public static readonly PairKeyComparer Instance = new();
+        public bool Equals(ulong a, ulong b) => a == b;
+        public int GetHashCode(ulong key)
+        {
+            key ^= key >> 33;
+            key *= 0xFF51AFD7ED558CCDUL;
+            key ^= key >> 33;
+            return (int)key;
+        }
+    }
+
+    /// <summary>
+    /// Two colliders can report to each other when they sit on different bodies, one is a trigger, their
+    /// layers are not kept apart, and a script on one of their objects handles trigger events (a pair nobody
+    /// hears is not worth finding). At least one side is a rigid body (kinematic included), because only those
+    /// are queried.
+    /// </summary>
+    bool Pairable(ColliderShape s, ColliderShape o) =>
+        o.Live && s.Live && o.Host != s.Host && (s.Trigger || o.Trigger)
+        && (_layersMeet[s.Object.Layer] & (1u << o.Object.Layer)) != 0
+        && (s.Object.TriggerScripts.Length != 0 || o.Object.TriggerScripts.Length != 0);
+
+    /// <summary>Live trigger shapes; with none, no pair can form and the pass is skipped.</summary>
+    int _triggerShapes;
+
+    // Row l: the layers whose colliders may pair with a trigger pair of layer l (all of them unless kept apart).
+    readonly uint[] _layersMeet = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+
+    /// <summary>
+    /// Keeps colliders of layer <paramref name="a"/> and layer <paramref name="b"/> from ever forming a trigger
+    /// pair (or lets them again). A scene says which of its crowds have nothing to tell each other, such as
+    /// officers among officers, so a crowd costs what it touches and not the square of its size.
+    /// </summary>
+    public void SetLayersApart(int a, int b, bool apart = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), "layers are 0 to 31");
+        if (apart) { _layersMeet[a] &= ~(1u << b); _layersMeet[b] &= ~(1u << a); }
+        else { _layersMeet[a] |= 1u << b; _layersMeet[b] |= 1u << a; }
+    }
+
+    /// <summary>Lets every layer pair with every other again.</summary>
+    public void ClearLayersApart() => Array.Fill(_layersMeet, uint.MaxValue);
 
     /// <summary>
     /// Finds the step's overlapping trigger pairs from the shapes of every rigid body (the engine itself only
@@ -44,6 +89,7 @@ public sealed partial class PhysicsWorld
         (_lastPairKeys, _pairKeys) = (_pairKeys, _lastPairKeys);
         _pairs.Clear();
         _pairKeys.Clear();
+        if (_triggerShapes == 0 && _lastPairs.Count == 0) return;
         var tree = Engine.DynamicTree;
         for (int i = 0; i < _movers.Count; i++)
         {

@@ -175,6 +175,7 @@ public sealed partial class PhysicsWorld
         shape.Host = host;
         shape.Object.PoseFollowers++;
         shape.Live = true;
+        if (shape.Trigger) _triggerShapes++;
         if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
     }
 
@@ -197,7 +198,11 @@ public sealed partial class PhysicsWorld
                 if (!host.Component!.FreezeRotation && host.Component.Host == host) host.ApplyMass();
             }
         }
-        if (host != null) shape.Object.PoseFollowers--;
+        if (host != null)
+        {
+            shape.Object.PoseFollowers--;
+            if (shape.Trigger) _triggerShapes--;
+        }
         shape.Host = null;
         if (!keepShape)
         {

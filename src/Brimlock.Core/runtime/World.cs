@@ -24,7 +24,6 @@ public sealed partial class World
     readonly List<Component> _pendingComponentDestroy = new();
     readonly List<Scene> _loaded = new();
     readonly List<SceneLoad> _pendingLoads = new();
-    readonly List<Component> _scratchComponents = new();
     bool _anyDestroyedThisFrame;
 
     /// <summary>Objects followed by the physics whose pose changed since it last caught up (see <see cref="SceneObject"/>'s MarkDirty).</summary>
@@ -40,7 +39,7 @@ public sealed partial class World
         Settings = options.Settings ?? SettingsStore.InMemory();
         Input.Bindings = Settings.Current.Bindings;
         Scenes = options.Scenes ?? new SceneList();
-        Device = options.Device ?? new HeadlessDevice();
+        Device = options.Device ?? new HeadlessDevice(this);
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem(this);

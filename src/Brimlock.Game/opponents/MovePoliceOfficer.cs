@@ -10,7 +10,7 @@ public class MovePoliceOfficer : ScriptComponent
     /// <summary>What the line of sight can see: the burglar's layer and the walls that hide him.</summary>
     public const int SightMask = 192;
 
-    public SceneObject player = null!;
+    [Required] public SceneObject player = null!;
     public bool endgame;
     public bool activateRayCast;
     public string raycastHitName = "";
@@ -29,18 +29,16 @@ public class MovePoliceOfficer : ScriptComponent
     public bool dead;
     public float distance;
     public float distanceAttackOff;
-    public SceneObject grandmaL = null!;
-    public SceneObject grandmaR = null!;
-    public SceneObject headL = null!;
-    public SceneObject headR = null!;
-    public Animator animator = null!;
-    public AudioSource scream = null!;
+    [Required] public SceneObject grandmaL = null!;
+    [Required] public SceneObject grandmaR = null!;
+    [Required] public Animator animator = null!;
+    [Required] public AudioSource scream = null!;
     public Vec3 dirVec;
-    public NavAgent nav = null!;
+    public NavAgent? nav;
     public float navSpeed;
     public float navSpeedWalk;
     public Vec3 startPosGlobal;
-    public SceneObject walkPoint_aim = null!;
+    [Required(When = nameof(walkBetweenPoints))] public SceneObject walkPoint_aim = null!;
     public bool walkPoints;
     public List<SceneObject> points = new();
     int destPoint;
@@ -48,10 +46,10 @@ public class MovePoliceOfficer : ScriptComponent
     bool dontMove;
     bool gameover;
     public float bulletSpeed;
-    public Template bullet = null!;
-    public AudioSource gunAudio = null!;
+    [Required(When = nameof(gunActive))] public Template bullet = null!;
+    [Required] public AudioSource gunAudio = null!;
     public bool shoot;
-    public changeLife changeLifeScript = null!;
+    [Required] public changeLife changeLifeScript = null!;
     public EventHook attackEvent = new();
     public EventHook attackOffEvent = new();
     public EventHook beatEvent = new();
@@ -145,7 +143,7 @@ public class MovePoliceOfficer : ScriptComponent
 
     void PatrolStep()
     {
-        nav.Speed = navSpeedWalk;
+        nav!.Speed = navSpeedWalk;
         runningTime += Time.DeltaTime;
         float t = runningTime;
         float W = waitTime, K = walkTime, D = deltaWaitTime;
@@ -179,7 +177,7 @@ public class MovePoliceOfficer : ScriptComponent
 
     void ChaseStep()
     {
-        nav.Speed = navSpeed;
+        nav!.Speed = navSpeed;
         var own = Owner.Position;
         dirVec = Unit(own - player.Position);
         if (gunActive)
@@ -287,7 +285,7 @@ public class MovePoliceOfficer : ScriptComponent
 
     void stayInPosition(Vec3 aimPosition)
     {
-        nav.Destination = aimPosition;
+        nav!.Destination = aimPosition;
         Owner.Rotation = Quaternion.Identity;
     }
 
@@ -307,14 +305,14 @@ public class MovePoliceOfficer : ScriptComponent
 
     void GoToPlayer()
     {
-        nav.Destination = player.Position;
+        nav!.Destination = player.Position;
         Owner.Rotation = Quaternion.Identity;
     }
 
     void GoToNextPoint()
     {
         if (points.Count == 0 || attack) return;
-        nav.Destination = points[destPoint].Position;
+        nav!.Destination = points[destPoint].Position;
         destPoint = (destPoint + 1) % points.Count;
     }
 

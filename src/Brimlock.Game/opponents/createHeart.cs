@@ -7,7 +7,7 @@ namespace Brimlock.Game;
 public class createHeart : ScriptComponent
 {
     public List<SceneObject> startPos = new();
-    public Template prefabHeart = null!;
+    [Required] public Template prefabHeart = null!;
     public bool doneBool;
 
     public override void OnFirstFrame() => setNextTime();

@@ -80,7 +80,7 @@ public class GameFlowTests
     public void Progress_and_stars_survive_a_restart_of_the_program()
     {
         string dataDir;
-        using (var first = new LevelPlay(1, LevelRunTests.CleanRoute(0).Script))
+        using (var first = new LevelPlay(1, InputScript.Parse(LevelDesignTests.Levels[0].Clean)))
         {
             first.PlayToTheEnd(40);
             Assert.True(first.Finished);

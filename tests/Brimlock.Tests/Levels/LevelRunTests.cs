@@ -11,18 +11,6 @@ public class LevelRunTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static Route CleanRoute(int level) => level switch
     {
-        // Along the back room's shelves, down into the shop at its east end, along the front past the officer.
-        0 => new Route(-10, 9.6f).Then(9.5f, 9.6f).Then(9.5f, 4).Go(6, 0.5f).Then(-9.5f, 0.5f).Then(-9.5f, -4.4f),
-        // The bat, then into the gallery behind the officer, into the dark alcove while he comes back past, out
-        // behind him to the vault, one blow to the glass case, the diamond, and out of the vault's door.
-        1 => new Route(-11.5f, 6.2f).Go(-8.1f, 2.8f).Until(4.8f).Go(-6.4f, 4.4f).Then(0, 4.4f).Go(0, 6.2f)
-            .Until(11.6f).Go(0, 4.4f).Go(1, 3.8f).Then(9.3f, 3.8f).Then(9.3f, 6.8f).Swing(1).Wait(0.5f)
-            .Then(10.5f, 6.8f).Then(10.5f, -2.8f),
-        // The bat, along the north aisle to the dark alcove while the officer on his circuit comes past, after
-        // him to the east wing, the glass case, and down the dark strip past the other officer to the door.
-        2 => new Route(-14, 10.8f).Go(-12.5f, 9.9f).Go(-10.4f, 12).Then(-2, 12).Then(-2, 15).Until(8)
-            .Then(-2, 12).Then(13.1f, 12).Swing(1).Wait(0.4f).Then(14.2f, 12).Go(15.3f, 10.9f).Then(15.3f, 1.5f)
-            .Go(13.5f, -0.3f).Then(13.5f, -3.4f),
         // The bat, into the covered passage, five blows for its guard, and along the passage out of the gunman's
         // sight to the door.
         3 => new Route(-14, 7.5f).Go(-12.5f, 5.5f).Go(-10, 2.5f).Then(-5.9f, 2.5f).Swing(5).Wait(0.3f)
@@ -48,9 +36,6 @@ public class LevelRunTests
     };
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 0)]
-    [InlineData(2, 0)]
     [InlineData(3, 20)]
     [InlineData(4, 0)]
     [InlineData(5, 20)]
@@ -59,13 +44,9 @@ public class LevelRunTests
     public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
     {
         using var play = new LevelPlay(level + 1, CleanRoute(level).Script);
-        var diamond = play.World.FindObject("Diamond", includeInactive: true);
-        Assert.Equal(level is 1 or 2, diamond.Alive());
-        if (level == 7) CrackTheSafe(play);
+        if (level == 7) play.CrackTheSafe();
         play.PlayToTheEnd(40);
 
-        // The levels with a glass case are about breaking it for the diamond: the clean route takes it.
-        if (level is 1 or 2) Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
         // The hotel's grandma walks the corridor the clean route takes: he brushes past, she runs, unharmed.
         if (level == 6)
         {
@@ -76,26 +57,6 @@ public class LevelRunTests
 
         play.AssertWonWithThreeStars(level, lifeLost);
         Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
-    }
-
-    /// <summary>
-    /// Plays the route up to the safe, then turns each dial a notch at a time, as a player watching its lamp
-    /// would, until it stands on the combination, and pulls the big wheel.
-    /// </summary>
-    internal static void CrackTheSafe(LevelPlay play)
-    {
-        Assert.True(play.Host.RunUntil(_ => play.World.LoadedScenes.Any(s => s.Number == 30), (int)(20 / LevelPlay.FrameTime)),
-            $"no safe view; the burglar is at {play.Burglar.Position}");
-        play.Host.RunSeconds(1.2f);
-        var safe = play.World.FindFirst<safeFunction>()!;
-        foreach (var wheel in play.World.FindAll<turnRad>().OrderBy(r => r.radID).ToList())
-            for (int turns = 0; turns < 4 && safe.getRadPosition[wheel.radID] != safe.combination[wheel.radID]; turns++)
-            {
-                play.ClickAt(wheel.Owner);
-                play.Host.RunSeconds(2.2f);
-            }
-        play.Host.RunSeconds(1.1f);
-        play.ClickAt(play.World.FindObject("BigWheel")!);
     }
 
     [Theory]

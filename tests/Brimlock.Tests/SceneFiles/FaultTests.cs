@@ -47,6 +47,8 @@ public class FaultTests
         { "unknown template", Scene("\"fxEverything\": { \"shot\": \"templates/okk\" }"), "scenes/a.json $.objects[0].components.fxEverything.shot", "unknown template 'templates/okk'; did you mean 'templates/ok'?" },
         { "unknown material", Scene("\"MeshRenderer\": { \"Material\": \"materials/rde\" }"), "scenes/a.json $.objects[0].components.MeshRenderer.Material", "did you mean 'materials/red'?" },
         { "path out of the content", Scene("\"MeshRenderer\": { \"Material\": \"materials/../../etc/passwd\" }"), "scenes/a.json $.objects[0].components.MeshRenderer.Material", "is not a material name" },
+        { "layer out of range", """{ "layersApart": [[8, 8], [3, 40]], "objects": [] }""", "scenes/a.json $.layersApart[1]", "\"layersApart\" expects a list of layer pairs like [[8, 8]], layers 0 to 31, not a list" },
+        { "layer pair of one", """{ "layersApart": [8, 8], "objects": [] }""", "scenes/a.json $.layersApart[0]", "not the number 8" },
         { "unknown operation", Scene("\"fxLife\": { \"dead\": [\"B:fxLog.pong\"] }"), "scenes/a.json $.objects[0].components.fxLife.dead[0]", "unknown operation 'pong' on fxLog; did you mean 'ping'?" },
         { "binding to a missing component", Scene("\"fxLife\": { \"dead\": [\"B/C:fxLog.ping\"] }"), "scenes/a.json $.objects[0].components.fxLife.dead[0]", "unknown component 'fxLog' on 'B/C'" },
         { "wrong argument type", Scene("\"fxLife\": { \"dead\": [{ \"call\": \"B:fxLog.count\", \"arg\": \"three\" }] }"), "scenes/a.json $.objects[0].components.fxLife.dead[0].arg", "operation 'count' of fxLog takes an int, not the text \"three\"" },
