@@ -36,15 +36,43 @@ public sealed class Boot
         return beside;
     }
 
-    public World CreateWorld(CommandLine cli, IDeviceServices? device = null) => new(new WorldOptions
+    /// <summary>
+    /// What both hosts do before their first frame: read the input script, make the world with the host's device
+    /// services (none: the headless ones) and check that the scene to start in exists. A fault is a
+    /// <see cref="UsageException"/>, printed like any other fault of the command line.
+    /// </summary>
+    public HostStart Prepare(CommandLine cli, DeviceServices? services = null)
     {
-        Seed = cli.Seed,
-        Log = Log,
-        Progress = Progress,
-        Settings = Settings,
-        Scenes = GameScenes.Create(ContentDir),
-        Device = device,
-    });
+        InputScript? input = null;
+        if (cli.InputScript != null)
+        {
+            try { input = InputScript.Parse(File.ReadAllText(cli.InputScript)); }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                throw new UsageException($"{cli.InputScript}: {e.Message}");
+            }
+        }
+        var world = new World(new WorldOptions
+        {
+            Seed = cli.Seed,
+            Log = Log,
+            Progress = Progress,
+            Settings = Settings,
+            Scenes = GameScenes.Create(ContentDir),
+            Device = services?.Device,
+            Share = services?.Share,
+            Ads = services?.Ads,
+        });
+        int scene = cli.Scene ?? 0;
+        if (!world.Scenes.Contains(scene)) throw new UsageException($"there is no scene {scene}");
+        return new HostStart(world, input, scene);
+    }
 
     public static int Check(CommandLine cli, Boot boot) => CheckCommand.Run(boot.ContentDir, Console.Out, Console.Error);
 }
+
+/// <summary>A host's device services, each made from the world it serves.</summary>
+public sealed record DeviceServices(Func<World, IDeviceServices> Device, Func<World, IShareService> Share, Func<World, IAdService> Ads);
+
+/// <summary>A prepared run: the world, the input script (null: the devices' input) and the scene to start in.</summary>
+public sealed record HostStart(World World, InputScript? Input, int Scene);

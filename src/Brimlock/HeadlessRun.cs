@@ -7,20 +7,7 @@ public static class HeadlessRun
 {
     public static int Run(CommandLine cli, Boot boot)
     {
-        var world = boot.CreateWorld(cli);
-        InputScript input;
-        try { input = cli.InputScript != null ? InputScript.Parse(File.ReadAllText(cli.InputScript)) : new InputScript(); }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Brimlock: {cli.InputScript}: {e.Message}");
-            return 2;
-        }
-        int scene = cli.Scene ?? 0;
-        if (!world.Scenes.Contains(scene))
-        {
-            Console.Error.WriteLine($"Brimlock: there is no scene {scene}");
-            return 2;
-        }
+        var (world, input, scene) = boot.Prepare(cli);
         world.LoadSceneNow(scene);
         var host = new HeadlessHost(world, 1f / 60f, input);
         host.Run(cli.Frames ?? 600);

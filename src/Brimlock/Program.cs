@@ -10,7 +10,6 @@ catch (UsageException e)
     return 2;
 }
 if (cli.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-if (cli.StressProgressDir != null) return ProgressStress.Run(cli.StressProgressDir);
 
 var boot = Boot.Start(cli);
 if (cli.Command == "check") return Boot.Check(cli, boot);
@@ -18,6 +17,11 @@ try
 {
     if (cli.Headless) return HeadlessRun.Run(cli, boot);
     return Brimlock.Desktop.DesktopHost.Run(cli, boot);
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine("Brimlock: " + e.Message);
+    return 2;
 }
 catch (SceneFileException e)
 {

@@ -20,7 +20,6 @@ public sealed class CommandLine
     public bool Verbose { get; private set; }
     public bool? Fullscreen { get; private set; }
     public bool Help { get; private set; }
-    public string? StressProgressDir { get; private set; }
 
     public const string Usage = """
         Brimlock — a top-down burglary game.
@@ -82,7 +81,6 @@ public sealed class CommandLine
                 case "--windowed": c.Fullscreen = false; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--help" or "-h": c.Help = true; break;
-                case "--stress-progress": c.StressProgressDir = Value(); break;
                 default: throw new UsageException($"unknown argument '{a}' (see --help)");
             }
         }

@@ -26,26 +26,12 @@ public static unsafe class DesktopHost
 
         // A scripted run replays as the headless host plays it: the script's input instead of the devices', at
         // a fixed 60 frames a second whatever the window manages.
-        InputScript? script = null;
-        try { if (cli.InputScript != null) script = InputScript.Parse(File.ReadAllText(cli.InputScript)); }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Brimlock: {cli.InputScript}: {e.Message}");
-            return 2;
-        }
-
-        var world = boot.CreateWorld(cli);
-        var device = new DesktopDevice(world);
-        world.Device = device;
-        world.Share = new DesktopShare(world, DesktopShare.CacheDir(cli.DataDir), device.OpenFolder);
-        var ads = new DesktopAds(world, DesktopAds.GamePlacements);
-        world.Ads = ads;
-        int scene = cli.Scene ?? 0;
-        if (!world.Scenes.Contains(scene))
-        {
-            Console.Error.WriteLine($"Brimlock: there is no scene {scene}");
-            return 2;
-        }
+        var (world, script, scene) = boot.Prepare(cli, new DeviceServices(
+            Device: w => new DesktopDevice(w),
+            Share: w => new DesktopShare(w, DesktopShare.CacheDir(cli.DataDir), ((DesktopDevice)w.Device).OpenFolder),
+            Ads: w => new DesktopAds(w, DesktopAds.GamePlacements)));
+        var device = (DesktopDevice)world.Device;
+        var ads = (DesktopAds)world.Ads;
 
         Raylib.SetTraceLogLevel(cli.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         var settings = boot.Settings.Current;
