@@ -53,7 +53,7 @@ public sealed partial class World
         PersistentScene = new Scene(-1, "persistent") { IsLoaded = true };
         ActiveScene = new Scene(-2, "untitled") { IsLoaded = true };
         _loaded.Add(ActiveScene);
-        Device = options.Device?.Invoke(this) ?? new HeadlessDevice();
+        Device = options.Device?.Invoke(this) ?? new HeadlessDevice(this);
         Share = options.Share?.Invoke(this) ?? new HeadlessShare();
         Ads = options.Ads?.Invoke(this) ?? new HeadlessAds(Log);
     }
