@@ -78,10 +78,11 @@ public class ProgramTests : IDisposable
     [Fact]
     public void A_headless_quit_ends_the_run_like_the_window_does()
     {
-        // Escape in the main menu quits the game.
-        var (code, output, err) = Run("--headless", "--scene", "0", "--frames", "600", "--input", Script("at 5 hold Escape\n"));
+        // Escape in the main menu asks; Right moves to the window's Quit and Enter presses it.
+        var script = Script("at 5 hold Escape\nat 6 release Escape\nat 8 hold Right\nat 9 release Right\nat 10 hold Enter\n");
+        var (code, output, err) = Run("--headless", "--scene", "0", "--frames", "600", "--input", script);
         Assert.True(code == 0, err);
-        Assert.StartsWith("ran 5 frames of scene 0;", output);
+        Assert.StartsWith("ran 10 frames of scene 0;", output);
     }
 
     [Fact]

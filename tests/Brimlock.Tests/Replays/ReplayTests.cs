@@ -99,7 +99,8 @@ public class ReplayRefusalTests
         var path = Path.Combine(rig.Dir, "tampered.brr");
         File.WriteAllBytes(path, bytes);
 
-        var (code, output, err) = ReplayRig.Program("--headless", "--replay", path, "--data-dir", rig.Dir);
+        // Its own data folder: the rig's copy of the game holds the rig's folder, and a second copy there is refused.
+        var (code, output, err) = ReplayRig.Program("--headless", "--replay", path, "--data-dir", Path.Combine(rig.Dir, "other"));
         Assert.Equal(2, code);
         Assert.Equal("", output);
         var line = Assert.Single(err.Trim().Split('\n'));
