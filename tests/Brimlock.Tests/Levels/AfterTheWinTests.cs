@@ -61,7 +61,7 @@ public class AfterTheWinTests
     [Fact]
     public void Every_win_in_the_shipped_levels_spares_the_burglar()
     {
-        var world = new World(new WorldOptions { Scenes = GameScenes.Create(Boot.FindContentDir()), Device = new HeadlessDevice() });
+        var world = new World(new WorldOptions { Scenes = GameScenes.Create(Boot.FindContentDir()) });
         var missing = new List<string>();
         int wins = 0;
         for (int scene = 1; scene <= 21; scene++)
