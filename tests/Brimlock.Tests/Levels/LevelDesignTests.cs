@@ -39,6 +39,19 @@ public class LevelDesignTests
                 .Then(0, 10.6f).Then(9, 10.6f).Then(12.5f, 10.6f).Then(12.5f, 7.5f).Then(15.2f, 7.5f).Then(15.2f, 3).Go(13.7f, 1.6f).Then(13.7f, -2.2f).Text, 0,
             [Feature.Hides("StairNiche"), Feature.Unseen("Attendant"), Feature.Unseen("GunmanWest"), Feature.Unseen("GunmanMiddle"), Feature.Unseen("GunmanEast")],
             new Route(-14.5f, 11).Run().Then(-13.5f, 4).Then(-10, 2).Then(12, 2).Then(13.7f, 1.6f).Then(13.7f, -2.2f).Text, Ending.Dies),
+        // The docks. Out of the office, the gold, the bat behind the green container, up to the guard in the
+        // passage between the stacks from its west end, five blows, through, and out by the gate.
+        [4] = new(new Route(-16, 11).Then(-14, 9).Then(-14, 6.6f).Then(-9, 6.6f).Then(-9, 1).Then(-3, 1).Then(-1, 7).Then(1.2f, 7).Swing(5).Wait(0.3f)
+                .Then(15.2f, 7).Then(15.2f, -2.6f).Text, 20,
+            [Feature.Beats("Guard")],
+            new Route(-16, 11).Run().Then(-14, 7).Then(15.2f, 7).Then(15.2f, -2.6f).Text, Ending.Dies),
+        // The depot. The office's cash box, through the sliding door, down the aisle behind the mechanic once he
+        // is far enough ahead, into the inspection pit for its gold, out when he has walked back past, down the
+        // aisle to the gate, through it as it opens, the yard's gold, and out by the street gate.
+        [5] = new(new Route(-13, 4).Go(-12, 12.5f).Then(-12, 7).Then(-8.5f, 7).Until(5.4f).Then(0, 7).Then(0, 12.4f).Until(13.3f)
+                .Then(0, 7).Then(6.5f, 7).Until(18.2f).Then(10.5f, 7).Then(10.5f, 3).Go(13.2f, 1).Then(13.2f, -2.6f).Text, 0,
+            [Feature.Door("OfficeDoor"), Feature.Hides("InspectionPit"), Feature.Unseen("Mechanic"), Feature.Gate("Gate")],
+            new Route(-13, 4).Run().Then(-12, 7).Then(6.5f, 7).Then(13.2f, 1).Then(13.2f, -2.6f).Text, Ending.Dies),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);
