@@ -35,7 +35,7 @@ public static class WarmUp
     /// </summary>
     public static void Rehearse(World game, int scene)
     {
-        var world = new World(new WorldOptions { Scenes = game.Scenes, Log = new Log(), Device = new HeadlessDevice() });
+        var world = new World(new WorldOptions { Scenes = game.Scenes, Log = new Log() });
         world.LoadSceneNow(scene);
         for (int i = 0; i < 3; i++) world.RunFrame(1f / 60f);
         game.Physics.MakeEngine();

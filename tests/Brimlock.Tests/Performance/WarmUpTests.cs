@@ -12,7 +12,7 @@ public class WarmUpTests
     static async Task<string> Play(bool warmed)
     {
         var scenes = GameScenes.Create(Boot.FindContentDir());
-        var world = new World(new WorldOptions { Scenes = scenes, Device = new HeadlessDevice() });
+        var world = new World(new WorldOptions { Scenes = scenes });
         world.LoadSceneNow(0);
         world.RunFrame(1f / 60f);
         if (warmed)
