@@ -34,7 +34,7 @@ public class ProgramTests
     {
         // Losing the focus pauses level 1; the pause window's Menu button (below the centre) leads to the menu.
         var script = Path.Combine(Path.GetTempPath(), "brimlock-to-menu-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(script, "at 5 focus off\nat 10 pointer 640 490\nat 11 mouse primary on\nat 12 mouse primary off\n");
+        File.WriteAllText(script, "at 5 focus off\nat 10 pointer 640 395\nat 11 mouse primary on\nat 12 mouse primary off\n");
         try
         {
             var (code, output, err) = Run($"--headless --scene 1 --frames 20 --input \"{script}\"");

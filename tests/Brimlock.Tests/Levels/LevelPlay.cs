@@ -16,10 +16,10 @@ public sealed class LevelPlay : IDisposable
     public readonly World World;
     public readonly HeadlessHost Host;
 
-    public LevelPlay(int scene, InputScript? input = null, ProgressStore? progress = null)
+    public LevelPlay(int scene, InputScript? input = null, ProgressStore? progress = null, SettingsStore? settings = null)
     {
         Progress = progress ?? ProgressStore.Open(DataDir, Log);
-        World = new World(new WorldOptions { Log = Log, Progress = Progress, Scenes = GameScenes.Create(Boot.FindContentDir()), Device = new HeadlessDevice() });
+        World = new World(new WorldOptions { Log = Log, Progress = Progress, Settings = settings, Scenes = GameScenes.Create(Boot.FindContentDir()), Device = new HeadlessDevice() });
         World.LoadSceneNow(scene);
         Host = new HeadlessHost(World, FrameTime, input);
         if (scene == 0) return;
