@@ -13,6 +13,7 @@ var all = new (string Name, Action Run)[]
     ("flow", FlowBench.Run),
     ("physics", PhysicsBench.Run),
     ("puzzles", PuzzleBench.Run),
+    ("replay", ReplayBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

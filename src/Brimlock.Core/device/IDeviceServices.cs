@@ -15,6 +15,11 @@ public interface IDeviceServices
 /// <summary>The device of the headless host: it records what was asked and opens nothing.</summary>
 public sealed class HeadlessDevice : IDeviceServices
 {
+    readonly World? _world;
+
+    /// <param name="world">The world a quit stops (its host ends after the frame, as the window's does).</param>
+    public HeadlessDevice(World? world = null) { _world = world; }
+
     public List<string> OpenedLinks { get; } = new();
     public int VibrateCount { get; private set; }
     public bool QuitCalled { get; private set; }
@@ -30,7 +35,11 @@ public sealed class HeadlessDevice : IDeviceServices
     /// <summary>Captures asked for; nothing is drawn headless, so no file is written.</summary>
     public List<string> Captures { get; } = new();
 
-    public void Quit() => QuitCalled = true;
+    public void Quit()
+    {
+        QuitCalled = true;
+        if (_world != null) _world.QuitRequested = true;
+    }
     public void Vibrate() => VibrateCount++;
     public void CaptureScreen(string path) => Captures.Add(path);
 }

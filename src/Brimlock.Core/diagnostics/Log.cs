@@ -47,18 +47,6 @@ public sealed class Log
     /// <summary>Console sink used with --verbose.</summary>
     public static Action<LogLine> ConsoleSink => l => Console.Error.WriteLine(Format(l));
 
-    /// <summary>A sink that appends to a file; failures to open it are swallowed (the game runs on).</summary>
-    public static Action<LogLine>? FileSink(string path)
-    {
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var w = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            return l => w.WriteLine(Format(l));
-        }
-        catch { return null; }
-    }
-
     public static string Format(LogLine l) => l.Level switch
     {
         LogLevel.Warning => "warning: " + l.Text,

@@ -39,7 +39,7 @@ public sealed partial class World
         Settings = options.Settings ?? SettingsStore.InMemory();
         Input.Bindings = Settings.Current.Bindings;
         Scenes = options.Scenes ?? new SceneList();
-        Device = options.Device ?? new HeadlessDevice();
+        Device = options.Device ?? new HeadlessDevice(this);
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem(this);

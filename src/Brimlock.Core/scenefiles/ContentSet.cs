@@ -31,13 +31,20 @@ public sealed class DirectoryContent : IContentFiles
 
     public string Root => _root;
 
+    /// <summary>No content file is anywhere near this large; a larger one is refused unread.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    // Folders the game may not read are passed over (check then reports what it misses by name), and a tree
+    // that links back into itself ends at a depth no content reaches.
+    static readonly EnumerationOptions Walk = new() { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 16 };
+
     public IEnumerable<string> List() =>
         Directory.Exists(_root)
-            ? Directory.EnumerateFiles(_root, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(_root, f).Replace('\\', '/')).Order(StringComparer.Ordinal)
+            ? Directory.EnumerateFiles(_root, "*", Walk).Select(f => Path.GetRelativePath(_root, f).Replace('\\', '/')).Order(StringComparer.Ordinal)
             : Enumerable.Empty<string>();
 
     public bool Exists(string relativePath) => File.Exists(Path.Combine(_root, relativePath));
-    public byte[] Read(string relativePath) => File.ReadAllBytes(Path.Combine(_root, relativePath));
+    public byte[] Read(string relativePath) => BoundedFile.Read(Path.Combine(_root, relativePath), MaxFileBytes);
     public string Display(string relativePath) => _display + "/" + relativePath;
 }
 

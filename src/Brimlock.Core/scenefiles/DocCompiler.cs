@@ -243,7 +243,12 @@ internal sealed class DocCompiler
         }
         if (o.Get("position") is { } pos && _values.Read(typeof(Vec3), pos, "\"position\"") is ConstValue pv) n.Position = (Vec3)pv.Value!;
         if (o.Get("rotation") is { } rot && _values.Read(typeof(Quaternion), rot, "\"rotation\"") is ConstValue rv) n.Rotation = (Quaternion)rv.Value!;
-        if (o.Get("scale") is { } scale && _values.Read(typeof(Vec3), scale, "\"scale\"") is ConstValue sv) n.Scale = (Vec3)sv.Value!;
+        if (o.Get("scale") is { } scale && _values.Read(typeof(Vec3), scale, "\"scale\"") is ConstValue sv)
+        {
+            n.Scale = (Vec3)sv.Value!;
+            if (MathF.Abs(n.Scale.X) > WorldLimits.MaxScale || MathF.Abs(n.Scale.Y) > WorldLimits.MaxScale || MathF.Abs(n.Scale.Z) > WorldLimits.MaxScale)
+                _f.At(scale, $"\"scale\" expects factors from {-WorldLimits.MaxScale} to {WorldLimits.MaxScale}, the largest the world takes");
+        }
         if (o.Get("components") is { } comps) Components(comps, index);
         if (o.Get("children") is { } children)
         {

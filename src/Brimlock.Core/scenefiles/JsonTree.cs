@@ -114,7 +114,7 @@ internal static class JsonTree
                 faults.At(1, 1, "$", "invalid JSON: the file is empty");
                 return null;
             }
-            var root = ReadValue(ref reader, lines, duplicates);
+            var root = ReadValue(ref reader, lines, duplicates, faults);
             // Paths are whole only now that every parent is linked.
             foreach (var (value, line, col) in duplicates) faults.At(line, col, value.Path, $"duplicate key '{value.Key}'");
             if (reader.Read())
@@ -137,7 +137,7 @@ internal static class JsonTree
         }
     }
 
-    static JNode ReadValue(ref Utf8JsonReader r, LineTable lines, List<(JNode, int, int)> duplicates)
+    static JNode ReadValue(ref Utf8JsonReader r, LineTable lines, List<(JNode, int, int)> duplicates, Faults faults)
     {
         var (line, col) = lines.Position(r.TokenStartIndex);
         switch (r.TokenType)
@@ -149,9 +149,9 @@ internal static class JsonTree
                 while (r.Read() && r.TokenType != JsonTokenType.EndObject)
                 {
                     var (kl, kc) = lines.Position(r.TokenStartIndex);
-                    string key = r.GetString()!;
+                    string key = Text(ref r, kl, kc, faults);
                     r.Read();
-                    var value = ReadValue(ref r, lines, duplicates);
+                    var value = ReadValue(ref r, lines, duplicates, faults);
                     value.Parent = node;
                     value.Key = key;
                     bool dup = false;
@@ -167,7 +167,7 @@ internal static class JsonTree
                 var node = new JNode { Kind = JKind.Array, Line = line, Column = col, Items = items };
                 while (r.Read() && r.TokenType != JsonTokenType.EndArray)
                 {
-                    var value = ReadValue(ref r, lines, duplicates);
+                    var value = ReadValue(ref r, lines, duplicates, faults);
                     value.Parent = node;
                     value.Index = items.Count;
                     items.Add(value);
@@ -175,12 +175,24 @@ internal static class JsonTree
                 return node;
             }
             case JsonTokenType.String:
-                return new JNode { Kind = JKind.String, Line = line, Column = col, Text = r.GetString() };
+                return new JNode { Kind = JKind.String, Line = line, Column = col, Text = Text(ref r, line, col, faults) };
             case JsonTokenType.Number:
                 return new JNode { Kind = JKind.Number, Line = line, Column = col, Number = r.GetDouble() };
             case JsonTokenType.True: return new JNode { Kind = JKind.True, Line = line, Column = col };
             case JsonTokenType.False: return new JNode { Kind = JKind.False, Line = line, Column = col };
             default: return new JNode { Kind = JKind.Null, Line = line, Column = col };
+        }
+    }
+
+    /// <summary>A key or text; one that is not valid Unicode (a broken UTF-8 byte, a lone surrogate escape
+    /// such as \ud800) is a fault where it starts, and reads as a replacement character.</summary>
+    static string Text(ref Utf8JsonReader r, int line, int col, Faults faults)
+    {
+        try { return r.GetString()!; }
+        catch (InvalidOperationException)
+        {
+            faults.At(line, col, "$", "the text is not valid Unicode: an invalid UTF-8 byte, or an escape of half a surrogate pair such as \\ud800");
+            return "\uFFFD";
         }
     }
 

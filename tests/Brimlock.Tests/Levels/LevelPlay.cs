@@ -16,10 +16,12 @@ public sealed class LevelPlay : IDisposable
     public readonly World World;
     public readonly HeadlessHost Host;
 
-    public LevelPlay(int scene, InputScript? input = null, ProgressStore? progress = null, SettingsStore? settings = null)
+    /// <param name="beforeLoad">Runs on the new world before its first scene loads (a recorder attaches here).</param>
+    public LevelPlay(int scene, InputScript? input = null, ProgressStore? progress = null, Action<World>? beforeLoad = null, SettingsStore? settings = null)
     {
         Progress = progress ?? ProgressStore.Open(DataDir, Log);
         World = new World(new WorldOptions { Log = Log, Progress = Progress, Settings = settings, Scenes = GameScenes.Create(Boot.FindContentDir()), Device = new HeadlessDevice() });
+        beforeLoad?.Invoke(World);
         World.LoadSceneNow(scene);
         Host = new HeadlessHost(World, FrameTime, input);
         if (scene == 0) return;

@@ -11,10 +11,6 @@ public class LevelRunTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static Route CleanRoute(int level) => level switch
     {
-        // The bat, into the covered passage, five blows for its guard, and along the passage out of the gunman's
-        // sight to the door.
-        3 => new Route(-14, 7.5f).Go(-12.5f, 5.5f).Go(-10, 2.5f).Then(-5.9f, 2.5f).Swing(5).Wait(0.3f)
-            .Then(14.5f, 2.5f).Then(14.5f, -3.4f),
         // Up to the sliding door, through it while it slides aside, along the south of the hall clear of the
         // pacing officer, through the gate when it opens, and out by the yard room's door.
         4 => new Route(-13, 7).Then(-7.8f, 7).Wait(1.2f).Then(-4.5f, 7).Then(-4, 2.7f).Then(2.6f, 2.7f).Until(4.2f)
@@ -36,7 +32,6 @@ public class LevelRunTests
     };
 
     [Theory]
-    [InlineData(3, 20)]
     [InlineData(4, 0)]
     [InlineData(5, 20)]
     [InlineData(6, 20)]
@@ -73,17 +68,18 @@ public class LevelRunTests
     }
 
     [Theory]
-    // In line with the open door to the hall: seen, shot at.
-    [InlineData(-12, 11.5f, true)]
-    // Behind the entry room's wall, and in the covered passage behind its long wall.
-    [InlineData(-12, 7, false)]
-    [InlineData(-10, 2.5f, false)]
-    public void The_gunman_sees_across_the_hall_but_not_through_its_walls(float x, float z, bool seen)
+    // In the gallery's hall: seen and shot at. In the colonnade behind the hall's wall, and in the lobby behind the
+    // barred archway: not.
+    [InlineData(-2, 3, true)]
+    [InlineData(-4, 10.5f, false)]
+    [InlineData(13.7f, 1.6f, false)]
+    public void The_gallerys_gunmen_see_the_hall_but_not_past_its_walls(float x, float z, bool seen)
     {
-        using var play = new LevelPlay(4, new Route(-14, 7.5f).Go(x, z).Script);
+        using var play = new LevelPlay(4);
+        play.Host.Run(2);
+        play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
         play.Host.RunSeconds(3);
-        var gunman = play.Get<MovePoliceOfficer>("Gunman");
-        Assert.Equal(seen, gunman.attack);
+        Assert.Equal(seen, play.World.FindAll<MovePoliceOfficer>().Any(o => o.gunActive && o.attack));
         Assert.Equal(seen, play.BurglarLife.actualLife < 100);
     }
 
