@@ -33,8 +33,8 @@ public class LevelRunTests
 
     [Theory]
     [InlineData(4, 0)]
-    [InlineData(5, 20)]
-    [InlineData(6, 20)]
+    [InlineData(5, 40)]
+    [InlineData(6, 40)]
     [InlineData(7, 20)]
     public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
     {

@@ -274,19 +274,45 @@ public class OfficerStateTests
         Assert.Equal(0f, rig.Nav.Speed); // navSpeed, not the walking speed
     }
 
-    [Fact]
-    public void A_blow_takes_20_from_the_burglar_and_a_burglar_without_a_bar_only_gets_the_event()
+    /// <summary>
+    /// A swing (startBeat) from the officer at (2, 0, 3) at the burglar at (8, 0, 3): it takes 20 from him only
+    /// when the officer is after him and can still act, and never through something solid between them on the
+    /// floor (a counter); a volume that is only a trigger is no obstacle. A burglar without a bar only gets the event.
+    /// </summary>
+    [Theory]
+    [InlineData("Chasing", "nothing", true)]
+    [InlineData("Chasing", "trigger", true)]
+    [InlineData("Chasing", "counter", false)]
+    [InlineData("Chasing", "no bar", false)]
+    [InlineData("Patrolling", "nothing", false)]
+    [InlineData("Frozen", "nothing", false)]
+    [InlineData("GameOver", "nothing", false)]
+    [InlineData("Dead", "nothing", false)]
+    public void A_blow(string state, string between, bool lands)
     {
         var rig = Started();
-        rig.Officer.startBeat();
-        Assert.Equal(80f, rig.BurglarLife.actualLife);
+        if (state == "GameOver") { rig.Officer.attackFunc(); rig.Officer.levelOver(); }
+        else Bring(rig, state);
+        if (between is "trigger" or "counter")
+        {
+            var counter = rig.World.CreateObject("counter");
+            counter.LocalPosition = new Vec3(5, 0.5f, 3);
+            counter.AddComponent(new BoxCollider { Size = new Vec3(0.8f, 1f, 3f), IsTrigger = between == "trigger" });
+        }
+        if (between == "no bar")
+        {
+            var stranger = rig.World.CreateObject("decoy");
+            stranger.Tag = "Player";
+            stranger.LocalPosition = rig.Burglar.Position;
+            rig.Officer.player = stranger;
+        }
+        rig.Steps(1);
+        rig.Events.Clear();
 
-        var stranger = rig.World.CreateObject("decoy");
-        stranger.Tag = "Player";
-        rig.Officer.player = stranger;
         rig.Officer.startBeat();
-        Assert.Equal(new[] { "beat", "beat" }, rig.Events);
-        Assert.Equal(80f, rig.BurglarLife.actualLife);
+
+        Assert.Equal(lands ? 80f : 100f, rig.BurglarLife.actualLife);
+        Assert.Equal(lands || between == "no bar", rig.Events.Contains("beat"));
     }
 
     // An armed officer with activateRayCast at (2, 0, 3), the burglar at (8, 0, 3). The ray sees layers 6 and 7:
