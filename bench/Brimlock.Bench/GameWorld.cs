@@ -13,7 +13,7 @@ public static class GameWorld
         var log = new Log();
         var world = new World(new WorldOptions
         {
-            Log = log, Progress = ProgressStore.Open(DataDir, log), Scenes = GameScenes.Create(Boot.FindContentDir()), Device = new HeadlessDevice(),
+            Log = log, Progress = ProgressStore.Open(DataDir, log), Scenes = GameScenes.Create(Boot.FindContentDir()),
         });
         world.LoadSceneNow(scene);
         return world;

@@ -86,7 +86,7 @@ public class SettingsStoreTests : IDisposable
         var boot = Brimlock.Boot.Start(Brimlock.CommandLine.Parse(new[] { "--data-dir", _dir }));
         Assert.Equal(FilePath, boot.Settings.FilePath);
         Assert.Equal(Path.Combine(_dir, ProgressStore.FileName), boot.Progress.FilePath);
-        var world = boot.CreateWorld(Brimlock.CommandLine.Parse(Array.Empty<string>()));
+        var world = boot.Prepare(Brimlock.CommandLine.Parse(Array.Empty<string>())).World;
         boot.Settings.Current.Bindings.Rebind(GameAction.Attack, Key.Q);
         world.Input.SetKey(Key.Q, true);
         Assert.True(world.Input.IsHeld(GameAction.Attack));

@@ -135,7 +135,7 @@ public class OpponentContentTests
     [Fact]
     public void Every_beating_volume_in_the_shipped_levels_is_a_batons_reach_in_front_of_a_figure()
     {
-        var world = new World(new WorldOptions { Scenes = GameScenes.Create(Brimlock.Boot.FindContentDir()), Device = new HeadlessDevice() });
+        var world = new World(new WorldOptions { Scenes = GameScenes.Create(Brimlock.Boot.FindContentDir()) });
         var problems = new List<string>();
         int reaches = 0;
         for (int scene = 1; scene <= 21; scene++)
