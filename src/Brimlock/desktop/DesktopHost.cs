@@ -121,7 +121,7 @@ public static unsafe class DesktopHost
                 Capture(paths, world.Log);
             }
             Raylib.EndDrawing();
-            audio.Update(world.Audio, dt);
+            audio.Update(world.Audio);
         }
 
         recorder.Finish();
