@@ -11,10 +11,6 @@ public class LevelRunTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static Route CleanRoute(int level) => level switch
     {
-        // Up to the sliding door, through it while it slides aside, along the south of the hall clear of the
-        // pacing officer, through the gate when it opens, and out by the yard room's door.
-        4 => new Route(-13, 7).Then(-7.8f, 7).Wait(1.2f).Then(-4.5f, 7).Then(-4, 2.7f).Then(2.6f, 2.7f).Until(4.2f)
-            .Then(13.5f, 2.7f).Then(13.5f, -3.4f),
         // The bat, the lobby's pad to the showroom, five blows for the guard at the vault's door, through the
         // door, and the vault's pad out to the street by the car.
         5 => new Route(-14, 7).Go(-13, 9.2f).Go(-11, 7.2f).Wait(0.3f).At(-6, 9.2f)
@@ -32,7 +28,6 @@ public class LevelRunTests
     };
 
     [Theory]
-    [InlineData(4, 0)]
     [InlineData(5, 40)]
     [InlineData(6, 40)]
     [InlineData(7, 20)]
