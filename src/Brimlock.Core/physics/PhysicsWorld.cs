@@ -183,6 +183,7 @@ public sealed partial class PhysicsWorld
         shape.Object.PoseFollowers++;
         shape.Live = true;
         if (shape.Trigger) _triggerShapes++;
+        StaticSolidChanged(host);
         if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
     }
 
@@ -194,6 +195,7 @@ public sealed partial class PhysicsWorld
         {
             if (host.IsStatic)
             {
+                StaticSolidChanged(host);
                 Engine.Remove(host.Body);
                 _statics.Remove(host);
                 host.Object.PoseFollowers--;
@@ -287,6 +289,7 @@ public sealed partial class PhysicsWorld
     void Refit(ColliderShape shape)
     {
         shape.UpdateWorldBoundingBox();
+        StaticSolidChanged(shape.Host!);
         // A static body's shape is not refreshed by the engine's step: update its entry in the tree now.
         if (shape.RigidBody != null) Engine.DynamicTree.Update(shape);
         var host = shape.Host!;
