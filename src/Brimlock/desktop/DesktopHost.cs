@@ -71,6 +71,7 @@ public static unsafe class DesktopHost
         using var renderer = new SceneRenderer();
         using var fonts = new FontSet(Path.Combine(boot.ContentDir, "fonts"), world.Log);
         var ui = new UiRenderer(fonts);
+        var overview = new OverviewOverlay(fonts);
         var mixer = new Mixer(ClipSynth.BuildAll());
         mixer.Register(world.Audio);
         using var audio = new AudioOutput(mixer, world.Log, quiet: !cli.Verbose);
@@ -84,7 +85,7 @@ public static unsafe class DesktopHost
         }
         long frames = 0;
         bool captured = false;
-        var draw = () => DrawFrame(world, renderer, ui);
+        var draw = () => DrawFrame(world, renderer, overview, ui);
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && (cli.Frames == null || frames < cli.Frames))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
@@ -130,16 +131,17 @@ public static unsafe class DesktopHost
         {
             // The game quit or the window closed before the last frame: draw the final state once more and keep it.
             Raylib.BeginDrawing();
-            DrawFrame(world, renderer, ui);
+            DrawFrame(world, renderer, overview, ui);
             Capture(new List<string> { cli.Screenshot }, world.Log);
             Raylib.EndDrawing();
         }
         return 0;
     }
 
-    static void DrawFrame(World world, SceneRenderer renderer, UiRenderer ui)
+    static void DrawFrame(World world, SceneRenderer renderer, OverviewOverlay overview, UiRenderer ui)
     {
         renderer.Draw(world);
+        overview.Draw(world.Rendering.Overview, renderer.LastView, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         ui.Draw(world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
