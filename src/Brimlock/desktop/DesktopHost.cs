@@ -33,6 +33,14 @@ public static unsafe class DesktopHost
             return ExitCodes.Usage;
         }
 
+        Replay? replay = null;
+        try { if (cli.Replay != null) replay = ReplayRunner.Load(cli.Replay, boot); }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine("Brimlock: " + e.Message);
+            return ExitCodes.Usage;
+        }
+
         var world = boot.CreateWorld(cli);
         var device = new DesktopDevice(world);
         world.Device = device;
@@ -63,7 +71,7 @@ public static unsafe class DesktopHost
         }
         WindowIcon.Apply(boot.ContentDir, world.Log);
         int code;
-        try { code = Loop(cli, boot, world, device, ads, scene, script); }
+        try { code = Loop(cli, boot, world, device, ads, scene, script, replay); }
         finally { Raylib.CloseWindow(); }
         return code;
     }
@@ -74,7 +82,7 @@ public static unsafe class DesktopHost
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, DesktopAds ads, int scene, InputScript? script)
+    static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, DesktopAds ads, int scene, InputScript? script, Replay? replay)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to quitting
         Raylib.SetWindowMinSize(480, 270);
@@ -91,6 +99,9 @@ public static unsafe class DesktopHost
 
         var recorder = boot.RecordAttempts(world);
         var clock = new FrameClock();
+        var replays = new DesktopReplays(boot, recorder, world.Log);
+        world.Replays = replays;
+        var ghost = new GhostOverlay(boot);
         if (world.StartScene(scene).Error is { } error)
         {
             Console.Error.WriteLine($"Brimlock: {error}");
@@ -98,7 +109,18 @@ public static unsafe class DesktopHost
         }
         long frames = 0;
         bool captured = false;
-        var draw = () => DrawFrame(world, renderer, ui);
+        var draw = () =>
+        {
+            var offset = ghost.GhostOffset();
+            renderer.GhostOf = offset != null ? ghost.Burglar : null;
+            renderer.GhostOffset = offset ?? default;
+            DrawFrame(world, renderer, ui);
+            renderer.GhostOf = null;
+            ghost.DrawPar(fonts);
+        };
+        // A replay asked for on the command line plays over the menu and ends the program when closed.
+        var view = replay == null ? null : ReplayView.Open(new ReplayRequest(replay, Path.GetFileName(cli.Replay!), 0, replay.FrameCount, MarkNoticer: false, QuitWhenClosed: true), boot);
+        bool swallowEscape = false;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && (cli.Frames == null || frames < cli.Frames))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
@@ -109,12 +131,36 @@ public static unsafe class DesktopHost
             window.RememberSize(boot.Settings);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.DebugDraw = !renderer.DebugDraw;
 
+            if (view != null)
+            {
+                // The game's world waits, as it stood, while a replay plays in its own.
+                frames++;
+                Raylib.BeginDrawing();
+                view.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), renderer, ui, fonts);
+                if (cli.Frames != null && frames == cli.Frames && cli.Screenshot != null) { Capture(new List<string> { cli.Screenshot }, world.Log); captured = true; }
+                Raylib.EndDrawing();
+                if (view.Closed)
+                {
+                    if (view.QuitWhenClosed) break;
+                    view = null;
+                    swallowEscape = true; // the Escape that closed it must not also reach the game
+                }
+                continue;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.G)) ghost.Toggle();
+            ghost.Follow(world);
+
             world.Input.BeginFrame();
             if (script == null) DesktopInput.Poll(world.Input);
             else
             {
                 world.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 script.Apply(world.Time.FrameCount + 1, world.Input);
+            }
+            if (swallowEscape)
+            {
+                swallowEscape = world.Input.IsKeyHeld(Key.Escape);
+                world.Input.SetKey(Key.Escape, false);
             }
             float dt = script != null ? 1f / 60f : clock.Next(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
             recorder.Capture(dt);
@@ -126,6 +172,11 @@ public static unsafe class DesktopHost
             Raylib.BeginDrawing();
             world.RunFrame(dt, draw);
             recorder.AfterFrame();
+            if (replays.Pending is { } request)
+            {
+                replays.Pending = null;
+                view = ReplayView.Open(request, boot);
+            }
             if (renderer.DebugDraw) DrawDebugText(world, renderer);
             if (device.PendingCaptures.Count > 0 || (last && cli.Screenshot != null))
             {
@@ -140,6 +191,9 @@ public static unsafe class DesktopHost
 
         recorder.Finish();
         window.SaveIfResized(boot.Settings);
+        // A run of a set length says where it ended, as a headless run does, so a window run compares with one.
+        if (cli.Frames != null)
+            Console.WriteLine(view != null ? HeadlessRun.DigestLine(view.World, view.Replay.Scene) : HeadlessRun.DigestLine(world, scene));
         if (cli.Screenshot != null && !captured)
         {
             // The game quit or the window closed before the last frame: draw the final state once more and keep it.
