@@ -121,7 +121,9 @@ public static unsafe class DesktopHost
         // A replay asked for on the command line plays over the menu and ends the program when closed.
         var view = replay == null ? null : ReplayView.Open(new ReplayRequest(replay, Path.GetFileName(cli.Replay!), 0, replay.FrameCount, MarkNoticer: false, QuitWhenClosed: true), boot);
         bool swallowEscape = false;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested && (cli.Frames == null || frames < cli.Frames))
+        // With a replay from the command line, --frames counts the replay's frames, as headless.
+        bool replayMode = view != null;
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && (cli.Frames == null || replayMode || frames < cli.Frames))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             {
@@ -137,8 +139,10 @@ public static unsafe class DesktopHost
                 frames++;
                 Raylib.BeginDrawing();
                 view.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), renderer, ui, fonts);
-                if (cli.Frames != null && frames == cli.Frames && cli.Screenshot != null) { Capture(new List<string> { cli.Screenshot }, world.Log); captured = true; }
+                bool done = replayMode ? cli.Frames != null && (view.AtEnd || view.Played >= cli.Frames) : cli.Frames != null && frames >= cli.Frames;
+                if (done && cli.Screenshot != null) { Capture(new List<string> { cli.Screenshot }, world.Log); captured = true; }
                 Raylib.EndDrawing();
+                if (done) break;
                 if (view.Closed)
                 {
                     if (view.QuitWhenClosed) break;

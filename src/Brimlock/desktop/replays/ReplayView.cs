@@ -35,6 +35,8 @@ public sealed class ReplayView
     public bool QuitWhenClosed => _request.QuitWhenClosed;
     public World World => _runner.World;
     public Replay Replay => _request.Replay;
+    /// <summary>Frames of the recording played so far.</summary>
+    public int Played => _runner.Played;
     public bool AtEnd => _runner.Done || _runner.Played >= _request.ToFrame;
 
     /// <summary>Starts the replay's world and plays it, as fast as it can, up to the first frame to show.</summary>
