@@ -14,6 +14,7 @@ var all = new (string Name, Action Run)[]
     ("physics", PhysicsBench.Run),
     ("puzzles", PuzzleBench.Run),
     ("replay", ReplayBench.Run),
+    ("crowd", CrowdBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

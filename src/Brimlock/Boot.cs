@@ -69,18 +69,40 @@ public sealed class Boot
         return beside;
     }
 
-    public World CreateWorld(CommandLine cli, IDeviceServices? device = null) => CreateWorld(Seed, Progress, device);
+    /// <summary>
+    /// What both hosts do before their first frame: read the input script, make the world with the host's device
+    /// services (none: the headless ones) and check that the scene to start in exists. A fault ends the start
+    /// with a <see cref="BootException"/>.
+    /// </summary>
+    public HostStart Prepare(CommandLine cli, DeviceServices? services = null)
+    {
+        InputScript? input = null;
+        try { if (cli.InputScript != null) input = InputScript.Load(cli.InputScript); }
+        catch (FormatException e) { throw new BootException(ExitCodes.Usage, e.Message); }
+        var world = CreateWorld(Seed, Progress, services);
+        int scene = cli.Scene ?? 0;
+        if (!world.Scenes.Contains(scene)) throw new BootException(ExitCodes.Usage, $"there is no scene {scene}");
+        return new HostStart(world, input, scene);
+    }
 
-    public World CreateWorld(ulong seed, ProgressStore progress, IDeviceServices? device = null) => new(new WorldOptions
+    public World CreateWorld(ulong seed, ProgressStore progress, DeviceServices? services = null) => new(new WorldOptions
     {
         Seed = seed,
         Log = Log,
         Progress = progress,
         Settings = Settings,
         Scenes = GameScenes.Create(ContentDir),
-        Device = device,
+        Device = services?.Device,
+        Share = services?.Share,
+        Ads = services?.Ads,
     });
 
     /// <summary>Records the attempts of <paramref name="world"/> into this start's replay store.</summary>
     public AttemptRecorder RecordAttempts(World world) => new(world, Replays, Seed, () => ContentHash);
 }
+
+/// <summary>A host's device services, each made from the world it serves.</summary>
+public sealed record DeviceServices(Func<World, IDeviceServices> Device, Func<World, IShareService> Share, Func<World, IAdService> Ads);
+
+/// <summary>A prepared run: the world, the input script (null: the devices' input) and the scene to start in.</summary>
+public sealed record HostStart(World World, InputScript? Input, int Scene);

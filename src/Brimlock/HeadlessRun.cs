@@ -8,27 +8,14 @@ public static class HeadlessRun
     public static int Run(CommandLine cli, Boot boot)
     {
         if (cli.Replay != null) return Replay(cli, boot);
-        var world = boot.CreateWorld(cli);
-        InputScript input;
-        try { input = cli.InputScript != null ? InputScript.Load(cli.InputScript) : new InputScript(); }
-        catch (FormatException e)
-        {
-            Console.Error.WriteLine($"Brimlock: {e.Message}");
-            return ExitCodes.Usage;
-        }
-        int scene = cli.Scene ?? 0;
-        if (!world.Scenes.Contains(scene))
-        {
-            Console.Error.WriteLine($"Brimlock: there is no scene {scene}");
-            return ExitCodes.Usage;
-        }
+        var (world, input, scene) = boot.Prepare(cli);
         var recorder = boot.RecordAttempts(world);
         if (world.StartScene(scene).Error is { } error)
         {
             Console.Error.WriteLine($"Brimlock: {error}");
             return ExitCodes.ContentUnusable;
         }
-        var host = new HeadlessHost(world, 1f / 60f, input);
+        var host = new HeadlessHost(world, 1f / 60f, input ?? new InputScript());
         host.BeforeFrame = _ => recorder.Capture(host.FrameTime);
         host.AfterFrame = _ => recorder.AfterFrame();
         host.Run(cli.Frames ?? 600);

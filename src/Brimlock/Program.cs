@@ -11,7 +11,6 @@ catch (UsageException e)
 }
 if (cli.Help) { Console.WriteLine(CommandLine.Usage); return ExitCodes.Ok; }
 if (cli.Version) { Console.WriteLine("Brimlock " + AppVersion.Text); return ExitCodes.Ok; }
-if (cli.StressProgressDir != null) return ProgressStress.Run(cli.StressProgressDir);
 if (cli.Command == "check") return CheckCommand.Run(cli.ContentDir ?? Boot.FindContentDir(), Console.Out, Console.Error);
 
 Boot? boot = null;

@@ -27,8 +27,8 @@ public sealed class HeadlessDevice : IDeviceServices
 
     public bool OpenLink(string url)
     {
-        if (!LinkPolicy.IsAllowed(url)) return false;
-        OpenedLinks.Add(url);
+        if (LinkPolicy.Address(url) is not { } address) return false;
+        OpenedLinks.Add(address);
         return true;
     }
 
@@ -46,9 +46,21 @@ public sealed class HeadlessDevice : IDeviceServices
 
 public static class LinkPolicy
 {
-    /// <summary>Only absolute http and https addresses may be opened.</summary>
-    public static bool IsAllowed(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+    /// <summary>
+    /// The address to hand to the opener: an absolute http or https address, as parsed, or null. White space or
+    /// a control character anywhere refuses it (the parser would quietly trim them, and the opener is a
+    /// script that reads its argument again).
+    /// </summary>
+    public static string? Address(string? url)
+    {
+        if (string.IsNullOrEmpty(url)) return null;
+        foreach (var ch in url) if (char.IsWhiteSpace(ch) || char.IsControl(ch)) return null;
+        return Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0
+            ? u.AbsoluteUri
+            : null;
+    }
+
+    public static bool IsAllowed(string? url) => Address(url) != null;
 }
 
 public static class AppVersion

@@ -40,6 +40,7 @@ public sealed class Log
     internal void HandlerFailed(Component c, string handler, Exception e)
     {
         var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+        if (inner is ObjectBudgetException) return; // the world said it once already
         var where = c.Owner != null ? c.Owner.Path : "?";
         Error($"{c.GetType().Name}.{handler} on '{where}': {inner.GetType().Name}: {inner.Message}");
     }

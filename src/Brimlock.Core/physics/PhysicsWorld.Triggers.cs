@@ -18,33 +18,16 @@ public sealed partial class PhysicsWorld
     }
 
     List<Pair> _pairs = new(), _lastPairs = new();
-    HashSet<ulong> _pairKeys = new(PairKeyComparer.Instance), _lastPairKeys = new(PairKeyComparer.Instance);
+    HashSet<ulong> _pairKeys = new(MixedKeyComparer.Instance), _lastPairKeys = new(MixedKeyComparer.Instance);
     readonly List<TriggerEvent> _events = new();
-    readonly List<IDynamicTreeProxy> _candidates = new();
+    readonly List<ColliderShape> _candidates = new();
+    readonly TriggerGrid _grid = new();
     ColliderShape? _sweeping;
 
     static ulong Keyed(ColliderShape a, ColliderShape b)
     {
         uint x = (uint)a.Id, y = (uint)b.Id;
         return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
-    }
-
-    /// <summary>
-    /// A pair key is two shape ids side by side. The default hash of a ulong folds its halves together with
-    /// XOR, which sends every key to the small number x ^ y and turns the set into a few long chains; this
-    /// one mixes all 64 bits.
-    /// </summary>
-    sealed class PairKeyComparer : IEqualityComparer<ulong>
-    {
-        public static readonly PairKeyComparer Instance = new();
-        public bool Equals(ulong a, ulong b) => a == b;
-        public int GetHashCode(ulong key)
-        {
-            key ^= key >> 33;
-            key *= 0xFF51AFD7ED558CCDUL;
-            key ^= key >> 33;
-            return (int)key;
-        }
     }
 
     /// <summary>
@@ -90,7 +73,9 @@ public sealed partial class PhysicsWorld
         _pairs.Clear();
         _pairKeys.Clear();
         if (_triggerShapes == 0 && _lastPairs.Count == 0) return;
-        var tree = Engine.DynamicTree;
+        _grid.Clear();
+        for (int i = 0; i < _movers.Count; i++) FileShapes(_movers[i]);
+        for (int i = 0; i < _statics.Count; i++) FileShapes(_statics[i]);
         for (int i = 0; i < _movers.Count; i++)
         {
             var host = _movers[i];
@@ -98,12 +83,12 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < shapes.Count; k++)
             {
                 var s = shapes[k];
-                var box = s.WorldBoundingBox;
                 _candidates.Clear();
-                tree.Query(_candidates, box);
+                _grid.Query(s.WorldBoundingBox, _layersMeet[s.Object.Layer], _candidates);
                 for (int c = 0; c < _candidates.Count; c++)
                 {
-                    if (_candidates[c] is not ColliderShape o || !Pairable(s, o)) continue;
+                    var o = _candidates[c];
+                    if (!Pairable(s, o)) continue;
                     // A pair of two rigid bodies is met from both sides; take it from the older shape.
                     if (!o.Host!.IsStatic && o.Id < s.Id) continue;
                     if (Overlap(s, o)) AddPair(s, o);
@@ -123,6 +108,12 @@ public sealed partial class PhysicsWorld
             var p = _lastPairs[i];
             if (!_pairKeys.Contains(p.Key)) _events.Add(new TriggerEvent(TriggerPhase.Leave, p.A, p.B));
         }
+    }
+
+    void FileShapes(BodyHost host)
+    {
+        var shapes = host.Shapes;
+        for (int k = 0; k < shapes.Count; k++) _grid.File(shapes[k]);
     }
 
     /// <summary>Whether two shapes overlap where their bodies stand now: exact closed forms when a sphere or two

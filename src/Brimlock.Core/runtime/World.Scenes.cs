@@ -80,6 +80,7 @@ public sealed partial class World
             _loaded.Clear();
             _pendingLoads.RemoveAll(static l => l.Additive); // additive loads belonged to the old scenes
             ActiveScene = scene;
+            ResetObjectBudgetReport();
             Physics.ClearLayersApart();
             if (source is FileScene file)
                 foreach (var pair in file.LayersApart) Physics.SetLayersApart(pair[0], pair[1]);

@@ -61,6 +61,13 @@ public sealed class MemoryContent : IContentFiles
         return this;
     }
 
+    /// <summary>Adds a file as raw bytes (which need not be valid text).</summary>
+    public MemoryContent Add(string relativePath, byte[] bytes)
+    {
+        _files[relativePath] = bytes;
+        return this;
+    }
+
     public IEnumerable<string> List() => _files.Keys;
     public bool Exists(string relativePath) => _files.ContainsKey(relativePath);
     public byte[] Read(string relativePath) => _files[relativePath];
@@ -76,6 +83,8 @@ internal sealed class DocState
     public Plan? Plan;
     public object? Asset;
     public readonly List<DocState> Uses = new();
+    /// <summary>Templates and base scenes laid out inside this file, noted before they are checked.</summary>
+    public readonly List<string> PartNames = new();
     /// <summary>Templates named in fields, checked after the file itself.</summary>
     public readonly List<(string Name, JNode At)> Named = new();
 }
@@ -101,6 +110,14 @@ public sealed class ContentSet
     readonly Dictionary<string, DocState> _docs = new(StringComparer.Ordinal);
     readonly Dictionary<string, FileTemplate> _templates = new(StringComparer.Ordinal);
     readonly List<string> _stack = new();
+    /// <summary>Every file being checked, outermost first: those laid out in it and those named in its fields.</summary>
+    readonly List<string> _chain = new();
+
+    /// <summary>
+    /// How deep files may use one another (a template in a template in a template, a base scene's base, a
+    /// template named in a field of one): far beyond real content, far short of the stack.
+    /// </summary>
+    public const int MaxDepth = 32;
     readonly Dictionary<(ComponentInfo, Member, object?), string?> _probes = new();
 
     public ContentSet(IContentFiles files, ComponentRegistry registry)
@@ -228,6 +245,14 @@ public sealed class ContentSet
         string file = name + ".json";
         s = new DocState { Name = name, Faults = new Faults(Files.Display(file)), InProgress = true };
         _docs[name] = s;
+        _chain.Add(name);
+        try { Check(s, name, file); }
+        finally { _chain.RemoveAt(_chain.Count - 1); }
+        return s;
+    }
+
+    void Check(DocState s, string name, string file)
+    {
         _stack.Add(name);
         try
         {
@@ -270,12 +295,57 @@ public sealed class ContentSet
         foreach (var (tname, at) in s.Named)
         {
             if (_docs.TryGetValue(tname, out var t) && t.InProgress) continue;
+            if (t == null && TooDeep(tname, at, s.Faults)) continue;
             t = Doc(tname);
             if (!s.Uses.Contains(t)) s.Uses.Add(t);
             if (t.Plan == null) s.Faults.At(at, $"template '{tname}' has faults (listed under its own file)");
         }
+        // A template whose copies make copies of it would fill the world: refuse it where the data shows it.
+        if (name.StartsWith("templates/", StringComparison.Ordinal))
+            foreach (var (tname, at) in s.Named)
+                if (SpawnPath(tname, name) is { } path)
+                    s.Faults.At(at, $"template '{name}' makes copies of itself without end: {name} -> {path}");
         if (s.Faults.Any) s.Plan = null;
-        return s;
+    }
+
+    bool TooDeep(string name, JNode at, Faults f)
+    {
+        if (_chain.Count < MaxDepth) return false;
+        f.At(at, $"files use one another more than {MaxDepth} deep: {string.Join(" -> ", _chain)} -> {name}");
+        return true;
+    }
+
+    /// <summary>
+    /// The chain of templates by which a copy of <paramref name="from"/> leads to <paramref name="target"/>
+    /// (through templates named in fields and templates laid out inside), or null.
+    /// </summary>
+    string? SpawnPath(string from, string target)
+    {
+        var cameFrom = new Dictionary<string, string?> { [from] = null };
+        var queue = new Queue<string>();
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            if (at == target)
+            {
+                var names = new List<string>();
+                for (string? n = at; n != null; n = cameFrom[n]) names.Add(n);
+                names.Reverse();
+                return string.Join(" -> ", names);
+            }
+            if (!_docs.TryGetValue(at, out var d)) continue;
+            foreach (var next in SpawnedBy(d))
+                if (cameFrom.TryAdd(next, at)) queue.Enqueue(next);
+        }
+        return null;
+    }
+
+    /// <summary>What a copy of <paramref name="d"/> brings into the world: templates named in its fields and those laid out in it.</summary>
+    static IEnumerable<string> SpawnedBy(DocState d)
+    {
+        foreach (var (n, _) in d.Named) yield return n;
+        foreach (var n in d.PartNames) yield return n;
     }
 
     /// <summary>What an engine part said when given a value (null: it took it), asked once per value.</summary>
@@ -317,6 +387,8 @@ public sealed class ContentSet
             f.At(at, $"{noun} cycle: {cycle}");
             return null;
         }
+        if (s == null && TooDeep(name, at, f)) return null;
+        if (!user.PartNames.Contains(name)) user.PartNames.Add(name);
         s = Doc(name);
         if (!user.Uses.Contains(s)) user.Uses.Add(s);
         if (s.Plan == null) f.At(at, $"{noun} '{name}' has faults (listed under its own file)");
@@ -334,6 +406,7 @@ public sealed class ContentSet
     internal object? UseAsset((string Folder, Type Type, string Noun) kind, string name, JNode at, Faults f, DocState user)
     {
         if (!Exists(name, kind.Folder, kind.Noun, at, f)) return null;
+        if (!_docs.ContainsKey(name) && TooDeep(name, at, f)) return null;
         var s = Doc(name);
         if (!user.Uses.Contains(s)) user.Uses.Add(s);
         if (s.Asset == null) f.At(at, $"{kind.Noun} '{name}' has faults (listed under its own file)");

@@ -230,6 +230,10 @@ public class MovePoliceOfficer : ScriptComponent
         attack = false;
         runningTime = 0f;
         animator.SetBool("run", false);
+        // The agent would walk on to where the chase last sent it: in the pauses of a walk out and back
+        // that drags him off his line, and the next walk row snaps him back onto it. The patrol sets
+        // whatever destination it needs from here on.
+        nav!.ResetPath();
         attackOffEvent.Invoke();
     }
 
@@ -269,9 +273,27 @@ public class MovePoliceOfficer : ScriptComponent
 
     public void startBeat()
     {
+        if (!CanStrike()) return;
         beatEvent.Invoke();
         var life = player.GetComponent<ChangeLifePlayer>();
         if (life != null) life.damage(20f);
+    }
+
+    /// <summary>How high above the officer's feet a blow is checked for something in the way: below any counter top.</summary>
+    const float BlowHeight = 0.5f;
+
+    // A swing lands only from an officer that is after the burglar and can still act, and never through
+    // something solid: the beating volume reaches over a counter the burglar cannot walk through, so the
+    // way to him along the floor must be clear. Who stands in reach is the beating volume's business.
+    bool CanStrike()
+    {
+        if (!attack || dead || playerIsDead || gameover) return false;
+        var from = Owner.Position + new Vec3(0f, BlowHeight, 0f);
+        var to = new Vec3(player.Position.X, from.Y, player.Position.Z);
+        var way = to - from;
+        float length = way.Length();
+        if (length < 1e-4f) return true;
+        return !World.Physics.Raycast(from, way, ~0, out var hit, length) || hit.Object.Tag == "Player";
     }
 
     public void shootGun()

@@ -23,7 +23,6 @@ public sealed class CommandLine
     public bool? Fullscreen { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
-    public string? StressProgressDir { get; private set; }
 
     public static readonly string Usage = """
         Brimlock — a top-down burglary game.
@@ -112,7 +111,6 @@ public sealed class CommandLine
                 case "--fullscreen": Flag(); c.Fullscreen = true; break;
                 case "--help" or "-h": Flag(); c.Help = true; break;
                 case "--version": Flag(); c.Version = true; break;
-                case "--stress-progress": c.StressProgressDir = PathValue("a folder"); break;
                 default: throw new UsageException($"unknown argument '{Printable(args[i])}' (see --help)");
             }
         }

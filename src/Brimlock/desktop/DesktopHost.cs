@@ -23,16 +23,7 @@ public static unsafe class DesktopHost
             return ExitCodes.NoDisplay;
         }
 
-        // A scripted run replays as the headless host plays it: the script's input instead of the devices', at
-        // a fixed 60 frames a second whatever the window manages.
-        InputScript? script = null;
-        try { if (cli.InputScript != null) script = InputScript.Load(cli.InputScript); }
-        catch (FormatException e)
-        {
-            Console.Error.WriteLine($"Brimlock: {e.Message}");
-            return ExitCodes.Usage;
-        }
-
+        // A replay that this program would play differently is refused before a window opens.
         Replay? replay = null;
         try { if (cli.Replay != null) replay = ReplayRunner.Load(cli.Replay, boot); }
         catch (ReplayFileException e)
@@ -41,22 +32,18 @@ public static unsafe class DesktopHost
             return ExitCodes.Usage;
         }
 
-        var world = boot.CreateWorld(cli);
-        var device = new DesktopDevice(world);
-        world.Device = device;
+        // A scripted run replays as the headless host plays it: the script's input instead of the devices', at
+        // a fixed 60 frames a second whatever the window manages.
         var cacheDir = DesktopShare.CacheDir(cli.DataDir);
-        world.Share = new DesktopShare(world, cacheDir, device.OpenFolder);
+        var (world, script, scene) = boot.Prepare(cli, new DeviceServices(
+            Device: w => new DesktopDevice(w),
+            Share: w => new DesktopShare(w, cacheDir, ((DesktopDevice)w.Device).OpenFolder),
+            Ads: w => new DesktopAds(w, DesktopAds.GamePlacements)));
+        var device = (DesktopDevice)world.Device;
+        var ads = (DesktopAds)world.Ads;
         // Temporaries of pictures whose writer was killed before the rename.
         AtomicFile.RemoveStale(Path.Combine(cacheDir, Brimlock.Game.GlobalShare.FileName));
         if (cli.Screenshot != null) AtomicFile.RemoveStale(cli.Screenshot);
-        var ads = new DesktopAds(world, DesktopAds.GamePlacements);
-        world.Ads = ads;
-        int scene = cli.Scene ?? 0;
-        if (!world.Scenes.Contains(scene))
-        {
-            Console.Error.WriteLine($"Brimlock: there is no scene {scene}");
-            return ExitCodes.Usage;
-        }
 
         Raylib.SetTraceLogLevel(cli.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         var settings = boot.Settings.Current;
@@ -190,7 +177,7 @@ public static unsafe class DesktopHost
                 Capture(paths, world.Log);
             }
             Raylib.EndDrawing();
-            audio.Update(world.Audio, dt);
+            audio.Update(world.Audio);
         }
 
         recorder.Finish();

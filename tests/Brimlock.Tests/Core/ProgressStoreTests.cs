@@ -100,11 +100,11 @@ public class ProgressStoreTests : IDisposable
     [Fact]
     public void A_writer_killed_mid_write_never_leaves_a_corrupt_file()
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Brimlock.dll");
-        Assert.True(File.Exists(exe), "the program is built beside the tests");
+        var exe = Path.Combine(AppContext.BaseDirectory, "Brimlock.TestHelper.dll");
+        Assert.True(File.Exists(exe), "the writer is built beside the tests");
         for (int round = 0; round < 12; round++)
         {
-            var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" --stress-progress \"{_dir}\"") { RedirectStandardOutput = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" stress-progress \"{_dir}\"") { RedirectStandardOutput = true, UseShellExecute = false };
             using var p = Process.Start(psi)!;
             p.StandardOutput.ReadLine(); // "writing"
             Thread.Sleep(30 + round * 7);

@@ -32,6 +32,19 @@ public class LevelDesignTests
                 .Then(5.6f, 4.8f).Then(14, 4.8f).Then(17.2f, 4.4f).Wait(1.2f).Then(17.2f, -2).Text, 0,
             [Feature.Hides("ChimneyShadow"), Feature.Unseen("Watchman"), Feature.Door("FireEscape")],
             new Route(-15, 12).Run().Then(-3.5f, 12.2f).Go(-1, 5).Then(14, 4.8f).Then(17.2f, 4.4f).Then(17.2f, -2).Text, Ending.Dies),
+        // The gallery. From the vestibule along the colonnade into the niche under the stairs before the attendant
+        // comes by, out behind him when he has walked past, the gold by the lobby, down behind the lobby's screen
+        // and out by the street door.
+        [3] = new(new Route(-14.5f, 11).Then(0, 11).Then(0, 12.5f).Until(7)
+                .Then(0, 10.6f).Then(9, 10.6f).Then(12.5f, 10.6f).Then(12.5f, 7.5f).Then(15.2f, 7.5f).Then(15.2f, 3).Go(13.7f, 1.6f).Then(13.7f, -2.2f).Text, 0,
+            [Feature.Hides("StairNiche"), Feature.Unseen("Attendant"), Feature.Unseen("GunmanWest"), Feature.Unseen("GunmanMiddle"), Feature.Unseen("GunmanEast")],
+            new Route(-14.5f, 11).Run().Then(-13.5f, 4).Then(-10, 2).Then(12, 2).Then(13.7f, 1.6f).Then(13.7f, -2.2f).Text, Ending.Dies),
+        // The docks. Out of the office, the gold, the bat behind the green container, up to the guard in the
+        // passage between the stacks from its west end, five blows, through, and out by the gate.
+        [4] = new(new Route(-16, 11).Then(-14, 9).Then(-14, 6.6f).Then(-9, 6.6f).Then(-9, 1).Then(-3, 1).Then(-1, 7).Then(1.2f, 7).Swing(5).Wait(0.3f)
+                .Then(15.2f, 7).Then(15.2f, -2.6f).Text, 20,
+            [Feature.Beats("Guard")],
+            new Route(-16, 11).Run().Then(-14, 7).Then(15.2f, 7).Then(15.2f, -2.6f).Text, Ending.Dies),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);

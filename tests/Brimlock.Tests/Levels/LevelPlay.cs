@@ -20,7 +20,7 @@ public sealed class LevelPlay : IDisposable
     public LevelPlay(int scene, InputScript? input = null, ProgressStore? progress = null, Action<World>? beforeLoad = null)
     {
         Progress = progress ?? ProgressStore.Open(DataDir, Log);
-        World = new World(new WorldOptions { Log = Log, Progress = Progress, Scenes = GameScenes.Create(Boot.FindContentDir()), Device = new HeadlessDevice() });
+        World = new World(new WorldOptions { Log = Log, Progress = Progress, Scenes = GameScenes.Create(Boot.FindContentDir()) });
         beforeLoad?.Invoke(World);
         World.LoadSceneNow(scene);
         Host = new HeadlessHost(World, FrameTime, input);

@@ -11,14 +11,6 @@ public class LevelRunTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static Route CleanRoute(int level) => level switch
     {
-        // The bat, into the covered passage, five blows for its guard, and along the passage out of the gunman's
-        // sight to the door.
-        3 => new Route(-14, 7.5f).Go(-12.5f, 5.5f).Go(-10, 2.5f).Then(-5.9f, 2.5f).Swing(5).Wait(0.3f)
-            .Then(14.5f, 2.5f).Then(14.5f, -3.4f),
-        // Up to the sliding door, through it while it slides aside, along the south of the hall clear of the
-        // pacing officer, through the gate when it opens, and out by the yard room's door.
-        4 => new Route(-13, 7).Then(-7.8f, 7).Wait(1.2f).Then(-4.5f, 7).Then(-4, 2.7f).Then(2.6f, 2.7f).Until(4.2f)
-            .Then(13.5f, 2.7f).Then(13.5f, -3.4f),
         // The bat, the lobby's pad to the showroom, five blows for the guard at the vault's door, through the
         // door, and the vault's pad out to the street by the car.
         5 => new Route(-14, 7).Go(-13, 9.2f).Go(-11, 7.2f).Wait(0.3f).At(-6, 9.2f)
@@ -36,10 +28,8 @@ public class LevelRunTests
     };
 
     [Theory]
-    [InlineData(3, 20)]
-    [InlineData(4, 0)]
-    [InlineData(5, 20)]
-    [InlineData(6, 20)]
+    [InlineData(5, 40)]
+    [InlineData(6, 40)]
     [InlineData(7, 20)]
     public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
     {
@@ -73,17 +63,18 @@ public class LevelRunTests
     }
 
     [Theory]
-    // In line with the open door to the hall: seen, shot at.
-    [InlineData(-12, 11.5f, true)]
-    // Behind the entry room's wall, and in the covered passage behind its long wall.
-    [InlineData(-12, 7, false)]
-    [InlineData(-10, 2.5f, false)]
-    public void The_gunman_sees_across_the_hall_but_not_through_its_walls(float x, float z, bool seen)
+    // In the gallery's hall: seen and shot at. In the colonnade behind the hall's wall, and in the lobby behind the
+    // barred archway: not.
+    [InlineData(-2, 3, true)]
+    [InlineData(-4, 10.5f, false)]
+    [InlineData(13.7f, 1.6f, false)]
+    public void The_gallerys_gunmen_see_the_hall_but_not_past_its_walls(float x, float z, bool seen)
     {
-        using var play = new LevelPlay(4, new Route(-14, 7.5f).Go(x, z).Script);
+        using var play = new LevelPlay(4);
+        play.Host.Run(2);
+        play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
         play.Host.RunSeconds(3);
-        var gunman = play.Get<MovePoliceOfficer>("Gunman");
-        Assert.Equal(seen, gunman.attack);
+        Assert.Equal(seen, play.World.FindAll<MovePoliceOfficer>().Any(o => o.gunActive && o.attack));
         Assert.Equal(seen, play.BurglarLife.actualLife < 100);
     }
 

@@ -63,6 +63,24 @@ public class TriggerTests
         Assert.Equal("Enter Stay*249", PhysicsRig.Log(still).Phases());
     }
 
+    // Pairs are looked for in cells of the floor: a pair across a cell border, one far from the origin, and a
+    // floor-wide trigger (too big to file cell by cell) are all found, each pair once.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(3.8f, -4.2f)]
+    [InlineData(-1234.5f, 987.6f)]
+    public void A_pair_is_found_once_wherever_it_stands(float x, float z)
+    {
+        var rig = new PhysicsRig();
+        var floor = rig.Wall("floor", new Vec3(0, -0.5f, 0), new Vec3(3000, 1.2f, 3000), trigger: true);
+        var a = rig.Ball("A", new Vec3(x, 0, z), BodyKind.Kinematic, trigger: false);
+        var b = rig.Ball("B", new Vec3(x + 0.4f, 0, z + 0.4f), BodyKind.Static, trigger: true);
+        rig.Steps(3);
+        Assert.Equal(["1:Enter:B", "1:Enter:floor", "2:Stay:B", "2:Stay:floor", "3:Stay:B", "3:Stay:floor"], PhysicsRig.Log(a).Lines.Order());
+        Assert.Equal("Enter Stay*2", PhysicsRig.Log(b).Phases());
+        Assert.Equal("Enter Stay*2", PhysicsRig.Log(floor).Phases());
+    }
+
     // A resting inside the trigger B. Layers kept apart never pair, in either order; apart from another layer
     // they still do; letting them meet again after step 10 gives an enter at step 11.
     [Theory]
