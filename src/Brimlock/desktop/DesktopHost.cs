@@ -84,7 +84,7 @@ public static unsafe class DesktopHost
         mixer.Register(world.Audio);
         using var audio = new AudioOutput(mixer, world.Log, quiet: !cli.Verbose);
 
-        var recorder = boot.RecordAttempts(world);
+        var recorder = boot.RecordAttempts(world, windowed: true);
         var clock = new FrameClock();
         var replays = new DesktopReplays(boot, recorder, world.Log);
         world.Replays = replays;
