@@ -247,7 +247,7 @@ public static class PhysicsBench
 
     // ---------------- running ----------------
 
-    static (double Ms, double Bytes) Ours(World w, int warmup = 300, int repeats = 500) =>
+    static Stats Ours(World w, int warmup = 300, int repeats = 500) =>
         Measure.Time(() => w.RunFrame(Step), warmup, repeats);
 
     public static void Run()

@@ -2,30 +2,47 @@ using Brimlock.Core;
 
 namespace Brimlock;
 
-/// <summary>Runs the game without a window for a number of frames at 60 frames a second.</summary>
+/// <summary>Runs the game without a window for a number of frames at 60 frames a second, or plays a replay as fast as it can.</summary>
 public static class HeadlessRun
 {
     public static int Run(CommandLine cli, Boot boot)
     {
-        var world = boot.CreateWorld(cli);
-        InputScript input;
-        try { input = cli.InputScript != null ? InputScript.Parse(File.ReadAllText(cli.InputScript)) : new InputScript(); }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        if (cli.Replay != null) return Replay(cli, boot);
+        var (world, input, scene) = boot.Prepare(cli);
+        var recorder = boot.RecordAttempts(world);
+        if (world.StartScene(scene).Error is { } error)
         {
-            Console.Error.WriteLine($"Brimlock: {cli.InputScript}: {e.Message}");
-            return 2;
+            Console.Error.WriteLine($"Brimlock: {error}");
+            return ExitCodes.ContentUnusable;
         }
-        int scene = cli.Scene ?? 0;
-        if (!world.Scenes.Contains(scene))
-        {
-            Console.Error.WriteLine($"Brimlock: there is no scene {scene}");
-            return 2;
-        }
-        world.LoadSceneNow(scene);
-        var host = new HeadlessHost(world, 1f / 60f, input);
+        var host = new HeadlessHost(world, 1f / 60f, input ?? new InputScript());
+        host.BeforeFrame = _ => recorder.Capture(host.FrameTime);
+        host.AfterFrame = _ => recorder.AfterFrame();
         host.Run(cli.Frames ?? 600);
-        // Where the run ended, so a scripted walk through the menus can check where its keys led.
-        Console.WriteLine($"ran {world.Time.FrameCount} frames of scene {scene}; ended in scene {world.ActiveScene.Number}; {world.ObjectCount} objects; digest {StateDigest.Of(world)[..16]}");
-        return 0;
+        recorder.Finish();
+        Console.WriteLine(DigestLine(world, scene));
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// The last line of a headless run, with where the run ended, so a scripted walk through the menus can check
+    /// where its keys led; a replay of the run prints the same.
+    /// </summary>
+    public static string DigestLine(World world, int startScene) =>
+        $"ran {world.Time.FrameCount} frames of scene {startScene}; ended in scene {world.ActiveScene.Number}; {world.ObjectCount} objects; digest {StateDigest.Of(world)[..16]}";
+
+    static int Replay(CommandLine cli, Boot boot)
+    {
+        Replay replay;
+        try { replay = ReplayRunner.Load(cli.Replay!, boot); }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine("Brimlock: " + e.Message);
+            return ExitCodes.Usage;
+        }
+        var runner = ReplayRunner.Start(replay, boot);
+        runner.RunTo(cli.Frames ?? int.MaxValue);
+        Console.WriteLine(DigestLine(runner.World, replay.Scene));
+        return ExitCodes.Ok;
     }
 }

@@ -13,6 +13,9 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     /// <summary>Plays when the source first becomes active (at creation or scene load).</summary>
     public bool PlayOnCreate { get; set; }
+    /// <summary>A sound of something in the level: heard left or right as it stands on the screen. Music and the
+    /// windows' sounds are not, and play in the middle.</summary>
+    public bool Spatial { get; set; }
 
     /// <summary>Playing and not paused (also while the global pause holds it).</summary>
     public bool IsPlaying { get; private set; }

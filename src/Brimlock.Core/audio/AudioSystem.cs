@@ -45,6 +45,22 @@ public sealed class AudioSystem
         s.AudioIndex = -1;
     }
 
+    /// <summary>
+    /// Where a source is heard, from −1 (the left edge of the screen) through 0 (the middle) to 1 (the right
+    /// edge), by where its object appears through the main camera; beyond the edges it stays at the edge. A
+    /// source that is not <see cref="AudioSource.Spatial"/>, or a scene without a camera, plays in the middle.
+    /// </summary>
+    public float Pan(AudioSource s)
+    {
+        if (!s.Spatial || s.Owner == null) return 0f;
+        var cam = _world.Rendering.MainCamera;
+        var screen = _world.Input.ScreenSize;
+        if (cam == null || screen.X <= 0f) return 0f;
+        float x = cam.WorldToScreen(s.Owner.Position, screen).X;
+        float pan = x / screen.X * 2f - 1f;
+        return float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f;
+    }
+
     /// <summary>A clip the bank does not hold is named once in the log, when the bank holds anything at all.</summary>
     internal void OnPlay(AudioSource s)
     {

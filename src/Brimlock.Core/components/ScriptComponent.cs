@@ -7,6 +7,10 @@ namespace Brimlock.Core;
 public abstract class ScriptComponent : Component
 {
     readonly List<TimedRoutine> _routines = new();
+    Handlers? _handlers;
+
+    /// <summary>The handlers this script's class overrides, looked up once per script.</summary>
+    internal Handlers Overrides => _handlers ??= HandlerTable.Of(GetType());
 
     /// <summary>At creation: when the object is created or its scene loads (first time it is active).</summary>
     public virtual void OnCreate() { }

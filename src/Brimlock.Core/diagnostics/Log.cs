@@ -40,24 +40,13 @@ public sealed class Log
     internal void HandlerFailed(Component c, string handler, Exception e)
     {
         var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+        if (inner is ObjectBudgetException) return; // the world said it once already
         var where = c.Owner != null ? c.Owner.Path : "?";
         Error($"{c.GetType().Name}.{handler} on '{where}': {inner.GetType().Name}: {inner.Message}");
     }
 
     /// <summary>Console sink used with --verbose.</summary>
     public static Action<LogLine> ConsoleSink => l => Console.Error.WriteLine(Format(l));
-
-    /// <summary>A sink that appends to a file; failures to open it are swallowed (the game runs on).</summary>
-    public static Action<LogLine>? FileSink(string path)
-    {
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var w = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            return l => w.WriteLine(Format(l));
-        }
-        catch { return null; }
-    }
 
     public static string Format(LogLine l) => l.Level switch
     {

@@ -16,6 +16,8 @@ public sealed class HeadlessHost
     public World World { get; }
     public float FrameTime { get; set; }
     public InputScript Input { get; set; }
+    /// <summary>Called once the frame's input is written, just before the frame runs (a recording reads it here).</summary>
+    public Action<World>? BeforeFrame { get; set; }
     /// <summary>Called after every frame (tests record state here).</summary>
     public Action<World>? AfterFrame { get; set; }
 
@@ -24,6 +26,7 @@ public sealed class HeadlessHost
     {
         World.Input.BeginFrame();
         Input.Apply(World.Time.FrameCount + 1, World.Input);
+        BeforeFrame?.Invoke(World);
         World.RunFrame(FrameTime);
         AfterFrame?.Invoke(World);
     }

@@ -32,57 +32,94 @@ public sealed class InputScript
         foreach (var (f, apply) in _events) if (f == frame) apply(state);
     }
 
+    /// <summary>The largest script file read; a longer one is refused unread.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    /// <summary>Reads and parses a script file; a fault is a <see cref="FormatException"/> naming the file and line.</summary>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try { text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(BoundedFile.Read(path, MaxFileBytes)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        {
+            throw new FormatException($"{path}: cannot be read: {e.Message}");
+        }
+        try { return Parse(text); }
+        catch (FormatException e) { throw new FormatException($"{path}: {e.Message}"); }
+    }
+
+    /// <summary>The member of <typeparamref name="T"/> with this name in any case; the enum's own parser would
+    /// also take numbers and comma lists of names, each read as some other key.</summary>
+    static T? Named<T>(string text) where T : struct, Enum
+    {
+        foreach (var n in Enum.GetNames<T>())
+            if (string.Equals(n, text, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<T>(n);
+        return null;
+    }
+
     public static InputScript Parse(string text)
     {
         var script = new InputScript();
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
         int lineNo = 0;
         foreach (var raw in text.Split('\n'))
         {
             lineNo++;
             var line = raw.Split('#')[0].Trim();
             if (line.Length == 0) continue;
-            var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (w.Length < 3 || w[0] != "at" || !long.TryParse(w[1], out var frame))
-                throw new FormatException($"input script line {lineNo}: expected 'at FRAME COMMAND ...'");
-            string Arg(int i) => i < w.Length ? w[i] : throw new FormatException($"input script line {lineNo}: missing argument");
+            FormatException Bad(string what) => new($"line {lineNo}: {what}");
+            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (w.Length < 3 || w[0] != "at" || !long.TryParse(w[1], System.Globalization.NumberStyles.None, ci, out var frame) || frame < 1)
+                throw Bad("expected 'at FRAME COMMAND ...' with a frame number from 1 on");
+            string Arg(int i) => i < w.Length ? w[i] : throw Bad($"'{w[2]}' is missing an argument");
+            void Count(int n) { if (w.Length > n) throw Bad($"'{w[2]}' takes {n - 3} argument(s), not {w.Length - 3}"); }
+            float Number(int i)
+            {
+                var t = Arg(i);
+                return float.TryParse(t, System.Globalization.NumberStyles.Float, ci, out var f) && float.IsFinite(f) ? f : throw Bad($"'{t}' is not a number");
+            }
+            bool OnOff(int i) => Arg(i) switch { "on" => true, "off" => false, var t => throw Bad($"expected 'on' or 'off', not '{t}'") };
             switch (w[2])
             {
                 case "hold":
                 case "release":
-                    var keys = w.Skip(3).Select(k => Enum.TryParse<Key>(k, true, out var key) ? key : throw new FormatException($"input script line {lineNo}: unknown key '{k}'")).ToArray();
+                    if (w.Length == 3) throw Bad($"'{w[2]}' names no key");
+                    var keys = new Key[w.Length - 3];
+                    for (int i = 3; i < w.Length; i++)
+                        keys[i - 3] = Named<Key>(w[i]) is { } k && k != Key.None ? k : throw Bad($"unknown key '{w[i]}'");
                     if (w[2] == "hold") script.Hold(frame, keys); else script.Release(frame, keys);
                     break;
                 case "axis":
-                    script.Axis(frame, Arg(3), float.Parse(Arg(4), System.Globalization.CultureInfo.InvariantCulture));
+                    Count(5);
+                    script.Axis(frame, Arg(3), Number(4));
                     break;
                 case "button":
-                    script.Button(frame, Arg(3), Arg(4) == "on");
+                    Count(5);
+                    script.Button(frame, Arg(3), OnOff(4));
                     break;
                 case "mouse":
-                    script.Mouse(frame, Arg(3) == "secondary" ? MouseButton.Secondary : MouseButton.Primary, Arg(4) == "on");
+                    Count(5);
+                    var b = Arg(3) switch { "primary" => MouseButton.Primary, "secondary" => MouseButton.Secondary, var t => throw Bad($"expected 'primary' or 'secondary', not '{t}'") };
+                    script.Mouse(frame, b, OnOff(4));
                     break;
                 case "pad":
-                    if (!Enum.TryParse<PadButton>(Arg(3), true, out var pad) || pad == PadButton.None || !Enum.IsDefined(pad) || !char.IsLetter(Arg(3)[0]))
-                        throw new FormatException($"input script line {lineNo}: unknown gamepad button '{Arg(3)}'");
-                    script.Pad(frame, pad, Arg(4) == "on");
+                    Count(5);
+                    script.Pad(frame, Named<PadButton>(Arg(3)) is { } pad && pad != PadButton.None ? pad : throw Bad($"unknown gamepad button '{w[3]}'"), OnOff(4));
                     break;
                 case "focus":
-                    script.Focus(frame, Arg(3) switch { "on" => true, "off" => false, var x => throw new FormatException($"input script line {lineNo}: focus is 'on' or 'off', not '{x}'") });
+                    Count(4);
+                    script.Focus(frame, OnOff(3));
                     break;
                 case "touch":
-                    if (Arg(3) == "off") script.TouchOff(frame);
-                    else
-                    {
-                        var inv = System.Globalization.CultureInfo.InvariantCulture;
-                        script.Touch(frame, new Vec2(float.Parse(Arg(3), inv), float.Parse(Arg(4), inv)));
-                    }
+                    if (Arg(3) == "off") { Count(4); script.TouchOff(frame); }
+                    else { Count(5); script.Touch(frame, new Vec2(Number(3), Number(4))); }
                     break;
                 case "pointer":
-                    var ci = System.Globalization.CultureInfo.InvariantCulture;
-                    script.Pointer(frame, new Vec2(float.Parse(Arg(3), ci), float.Parse(Arg(4), ci)));
+                    Count(5);
+                    script.Pointer(frame, new Vec2(Number(3), Number(4)));
                     break;
                 default:
-                    throw new FormatException($"input script line {lineNo}: unknown command '{w[2]}'");
+                    throw Bad($"unknown command '{w[2]}'");
             }
         }
         return script;

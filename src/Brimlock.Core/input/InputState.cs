@@ -25,8 +25,8 @@ public sealed class InputState
     // controls wrote at frame start (Control). Readers see both: a button is held if either holds it, and an
     // axis reads the on-screen stick while it is off centre, else the device value. So a scripted axis, a
     // gamepad stick and a dragged on-screen stick never undo each other.
-    sealed class VirtualAxis { public float Device, Control, ControlNext; }
-    sealed class VirtualButton
+    internal sealed class VirtualAxis { public float Device, Control, ControlNext; }
+    internal sealed class VirtualButton
     {
         public bool Device, Control, ControlNext, PrevHeld, DownLatched;
         public bool Held => Device || Control;
@@ -84,6 +84,13 @@ public sealed class InputState
         foreach (var b in Bindings.PadOf(action)) { before |= _prevPad[(int)b]; now |= _pad[(int)b]; }
         return now && !before;
     }
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/> away from later readers (it stays held): the menus
+    /// use it so that Escape closing a window does not also pause or ask to quit.
+    /// </summary>
+    public void Consume(Key key) => _prevHeld[(int)key] = _held[(int)key];
+    public void Consume(PadButton button) => _prevPad[(int)button] = _pad[(int)button];
 
     /// <summary>The first key that went down in this frame, or <see cref="Key.None"/> (for rebinding).</summary>
     public Key FirstKeyDown()
@@ -166,6 +173,28 @@ public sealed class InputState
     /// <summary>The virtual button went down in this frame (also when it was pressed and released within it).</summary>
     public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && (b.DownLatched || (b.Held && !b.PrevHeld));
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && !b.Held && b.PrevHeld;
+
+    // ---- the device layer as a recording reads it and a replay writes it back ----
+
+    internal ulong HeldKeyMask
+    {
+        get
+        {
+            ulong m = 0;
+            for (int i = 0; i < KeyCount; i++) if (_held[i]) m |= 1UL << i;
+            return m;
+        }
+        set { for (int i = 0; i < KeyCount; i++) _held[i] = (value & (1UL << i)) != 0; }
+    }
+
+    internal int MouseMask
+    {
+        get => (_mouse[0] ? 1 : 0) | (_mouse[1] ? 2 : 0) | (_mouse[2] ? 4 : 0);
+        set { for (int i = 0; i < 3; i++) _mouse[i] = (value & (1 << i)) != 0; }
+    }
+
+    internal Dictionary<string, VirtualAxis> DeviceAxes => _axes;
+    internal Dictionary<string, VirtualButton> DeviceButtons => _buttons;
 
     public bool AnyKeyHeld()
     {

@@ -20,6 +20,10 @@ internal sealed class NavGrid
 
     public NavGrid(float cellSize, float minX, float minZ, int width, int height)
     {
+        // A grid sized from bad numbers would be empty or enormous, and either way wrong: refuse it here.
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize) || !float.IsFinite(minX) || !float.IsFinite(minZ)
+            || width < 1 || height < 1 || (long)width * height > NavigationSystem.MaxGridCells)
+            throw new ArgumentOutOfRangeException(nameof(cellSize), $"no navigation grid of {width} × {height} cells of {cellSize} units from ({minX}, {minZ})");
         CellSize = cellSize;
         MinX = minX; MinZ = minZ;
         Width = width; Height = height;

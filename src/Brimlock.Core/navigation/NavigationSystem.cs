@@ -19,6 +19,9 @@ public sealed class NavigationSystem
 
     internal NavigationSystem(World world) { _world = world; }
 
+    /// <summary>The most cells a bake may use; a larger level gets coarser cells.</summary>
+    public const int MaxGridCells = 4_000_000;
+
     /// <summary>Side of a grid cell in world units. Takes effect at the next bake.</summary>
     public float CellSize { get; set; } = 0.25f;
     /// <summary>Colliders whose top is at most this far above the lowest agent's feet are floor, not walls.</summary>
@@ -82,6 +85,11 @@ public sealed class NavigationSystem
             var box = s.WorldBoundingBox;
             if (box.Max.Y <= bottom || box.Min.Y >= top) continue;
             var f = FootprintOf(s);
+            if (!WorldLimits.Holds(f.Min) || !WorldLimits.Holds(f.Max))
+            {
+                _world.Log.Warning($"navigation: '{s.Object.Path}' lies beyond the world's edge ({WorldLimits.MaxCoordinate} units from the centre); officers do not plan around it");
+                continue;
+            }
             prints.Add(f);
             min = Vec2.Min(min, f.Min); max = Vec2.Max(max, f.Max);
         }
@@ -91,8 +99,9 @@ public sealed class NavigationSystem
         float cell = MathF.Max(CellSize, 0.05f);
         float margin = NavGrid.MaxClearance + 2f * cell;
         min -= new Vec2(margin); max += new Vec2(margin);
-        // Keep the grid to a few million cells however large the level is.
-        while ((max.X - min.X) / cell * ((max.Y - min.Y) / cell) > 4_000_000f) cell *= 1.5f;
+        // Keep the grid to a few million cells however large the level is. Whole cells are counted: a side
+        // shorter than one cell still takes one, and must not make a long side look cheap.
+        while (Math.Ceiling((max.X - min.X) / cell) * Math.Ceiling((max.Y - min.Y) / (double)cell) > MaxGridCells) cell *= 1.5f;
         int w = (int)MathF.Ceiling((max.X - min.X) / cell), h = (int)MathF.Ceiling((max.Y - min.Y) / cell);
         var grid = new NavGrid(cell, min.X, min.Y, w, h);
         foreach (var f in prints) grid.Stamp(f);

@@ -18,6 +18,8 @@ internal sealed class ColliderShape : RigidBodyShape
     public readonly ShapeKind Kind;
     /// <summary>Serial number in activation order: names trigger pairs and orders them deterministically.</summary>
     public readonly int Id;
+    /// <summary>The trigger grid's mark of the last query that met this shape (so a shape over several cells counts once).</summary>
+    public int GridStamp;
 
     public BodyHost? Host;
     /// <summary>Attached to a body of the simulation (false once the collider went off).</summary>

@@ -18,9 +18,10 @@ public sealed partial class PhysicsWorld
     }
 
     List<Pair> _pairs = new(), _lastPairs = new();
-    HashSet<ulong> _pairKeys = new(), _lastPairKeys = new();
+    HashSet<ulong> _pairKeys = new(MixedKeyComparer.Instance), _lastPairKeys = new(MixedKeyComparer.Instance);
     readonly List<TriggerEvent> _events = new();
-    readonly List<IDynamicTreeProxy> _candidates = new();
+    readonly List<ColliderShape> _candidates = new();
+    readonly TriggerGrid _grid = new();
     ColliderShape? _sweeping;
 
     static ulong Keyed(ColliderShape a, ColliderShape b)
@@ -29,10 +30,37 @@ public sealed partial class PhysicsWorld
         return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
     }
 
-    /// <summary>Two colliders can report to each other when they sit on different bodies and one is a trigger.
-    /// At least one side is a rigid body (kinematic included), because only those are queried.</summary>
-    static bool Pairable(ColliderShape s, ColliderShape o) =>
-        o.Live && s.Live && o.Host != s.Host && (s.Trigger || o.Trigger);
+    /// <summary>
+    /// Two colliders can report to each other when they sit on different bodies, one is a trigger, their
+    /// layers are not kept apart, and a script on one of their objects handles trigger events (a pair nobody
+    /// hears is not worth finding). At least one side is a rigid body (kinematic included), because only those
+    /// are queried.
+    /// </summary>
+    bool Pairable(ColliderShape s, ColliderShape o) =>
+        o.Live && s.Live && o.Host != s.Host && (s.Trigger || o.Trigger)
+        && (_layersMeet[s.Object.Layer] & (1u << o.Object.Layer)) != 0
+        && (s.Object.TriggerScripts.Length != 0 || o.Object.TriggerScripts.Length != 0);
+
+    /// <summary>Live trigger shapes; with none, no pair can form and the pass is skipped.</summary>
+    int _triggerShapes;
+
+    // Row l: the layers whose colliders may pair with a trigger pair of layer l (all of them unless kept apart).
+    readonly uint[] _layersMeet = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+
+    /// <summary>
+    /// Keeps colliders of layer <paramref name="a"/> and layer <paramref name="b"/> from ever forming a trigger
+    /// pair (or lets them again). A scene says which of its crowds have nothing to tell each other, such as
+    /// officers among officers, so a crowd costs what it touches and not the square of its size.
+    /// </summary>
+    public void SetLayersApart(int a, int b, bool apart = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), "layers are 0 to 31");
+        if (apart) { _layersMeet[a] &= ~(1u << b); _layersMeet[b] &= ~(1u << a); }
+        else { _layersMeet[a] |= 1u << b; _layersMeet[b] |= 1u << a; }
+    }
+
+    /// <summary>Lets every layer pair with every other again.</summary>
+    public void ClearLayersApart() => Array.Fill(_layersMeet, uint.MaxValue);
 
     /// <summary>
     /// Finds the step's overlapping trigger pairs from the shapes of every rigid body (the engine itself only
@@ -44,7 +72,10 @@ public sealed partial class PhysicsWorld
         (_lastPairKeys, _pairKeys) = (_pairKeys, _lastPairKeys);
         _pairs.Clear();
         _pairKeys.Clear();
-        var tree = Engine.DynamicTree;
+        if (_triggerShapes == 0 && _lastPairs.Count == 0) return;
+        _grid.Clear();
+        for (int i = 0; i < _movers.Count; i++) FileShapes(_movers[i]);
+        for (int i = 0; i < _statics.Count; i++) FileShapes(_statics[i]);
         for (int i = 0; i < _movers.Count; i++)
         {
             var host = _movers[i];
@@ -52,12 +83,12 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < shapes.Count; k++)
             {
                 var s = shapes[k];
-                var box = s.WorldBoundingBox;
                 _candidates.Clear();
-                tree.Query(_candidates, box);
+                _grid.Query(s.WorldBoundingBox, _layersMeet[s.Object.Layer], _candidates);
                 for (int c = 0; c < _candidates.Count; c++)
                 {
-                    if (_candidates[c] is not ColliderShape o || !Pairable(s, o)) continue;
+                    var o = _candidates[c];
+                    if (!Pairable(s, o)) continue;
                     // A pair of two rigid bodies is met from both sides; take it from the older shape.
                     if (!o.Host!.IsStatic && o.Id < s.Id) continue;
                     if (Overlap(s, o)) AddPair(s, o);
@@ -77,6 +108,12 @@ public sealed partial class PhysicsWorld
             var p = _lastPairs[i];
             if (!_pairKeys.Contains(p.Key)) _events.Add(new TriggerEvent(TriggerPhase.Leave, p.A, p.B));
         }
+    }
+
+    void FileShapes(BodyHost host)
+    {
+        var shapes = host.Shapes;
+        for (int k = 0; k < shapes.Count; k++) _grid.File(shapes[k]);
     }
 
     /// <summary>Whether two shapes overlap where their bodies stand now: exact closed forms when a sphere or two

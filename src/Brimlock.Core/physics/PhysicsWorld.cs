@@ -63,6 +63,10 @@ public sealed partial class PhysicsWorld
             AllowDeactivation = true,
             BroadPhaseFilter = new ContactFilter(),
         };
+        // Trigger shapes never take part in the engine's own pair bookkeeping: its broad phase would otherwise
+        // track every shape inside an officer's volumes, only for the filter below to drop each pair again.
+        jw.DynamicTree.Filter = static (a, b) =>
+            a is not ColliderShape sa || b is not ColliderShape sb || (!sa.Trigger && !sb.Trigger && sa.RigidBody != sb.RigidBody);
         var owner = new JitterOwner(jw);
         InitQueries();
         return owner;
@@ -175,6 +179,7 @@ public sealed partial class PhysicsWorld
         shape.Host = host;
         shape.Object.PoseFollowers++;
         shape.Live = true;
+        if (shape.Trigger) _triggerShapes++;
         if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
     }
 
@@ -197,7 +202,11 @@ public sealed partial class PhysicsWorld
                 if (!host.Component!.FreezeRotation && host.Component.Host == host) host.ApplyMass();
             }
         }
-        if (host != null) shape.Object.PoseFollowers--;
+        if (host != null)
+        {
+            shape.Object.PoseFollowers--;
+            if (shape.Trigger) _triggerShapes--;
+        }
         shape.Host = null;
         if (!keepShape)
         {

@@ -38,4 +38,7 @@ public sealed class GameRandom
     }
 
     public ulong State => _state;
+
+    /// <summary>Continues from a state read earlier (a replay's start).</summary>
+    internal void Restore(ulong state) => _state = state;
 }

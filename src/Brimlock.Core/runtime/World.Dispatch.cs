@@ -10,16 +10,16 @@ public sealed partial class World
         catch (Exception e) { Log.HandlerFailed(c, handler, e); }
     }
 
-    /// <summary>Delivers a trigger event to the active scripts of <paramref name="target"/>.</summary>
+    /// <summary>Delivers a trigger event to the active scripts of <paramref name="target"/> that handle it.</summary>
     internal void DispatchTrigger(TriggerPhase phase, SceneObject target, Collider other)
     {
         if (target.World != this || !target.CachedActive) return;
-        _scratchComponents.Clear();
-        _scratchComponents.AddRange(target.ComponentList);
-        foreach (var c in _scratchComponents)
+        var scripts = target.TriggerScripts;
+        for (int i = 0; i < scripts.Length; i++)
         {
-            if (c is not ScriptComponent s || !s.IsActiveAndEnabled) continue;
-            var h = HandlerTable.Of(s.GetType());
+            var s = scripts[i];
+            if (!s.IsActiveAndEnabled) continue;
+            var h = s.Overrides;
             try
             {
                 switch (phase)
@@ -29,9 +29,11 @@ public sealed partial class World
                     case TriggerPhase.Leave when (h & Handlers.TriggerLeave) != 0: s.OnTriggerLeave(other); break;
                 }
             }
-            catch (Exception e) { Log.HandlerFailed(s, "OnTrigger" + phase, e); }
+            catch (Exception e) { Log.HandlerFailed(s, PhaseHandlerNames[(int)phase], e); }
         }
     }
+
+    static readonly string[] PhaseHandlerNames = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerLeave"];
 
     /// <summary>True if an active script on <paramref name="target"/> handles clicks.</summary>
     internal bool TakesClicks(SceneObject target)

@@ -26,7 +26,9 @@ public sealed partial class World
     /// <summary>Creates a copy of a template at a world position with identity rotation.</summary>
     public SceneObject Instantiate(Template template, Vec3 position)
     {
+        SpendObjectBudget(1);
         var o = template.Build(this);
+        SpendObjectBudget(TreeSize(o) - 1);
         o.LocalPosition = position;
         o.LocalRotation = Quaternion.Identity;
         return Spawn(o);
@@ -35,7 +37,9 @@ public sealed partial class World
     /// <summary>Creates a copy of a template as a child of <paramref name="parent"/>, keeping the template's local pose.</summary>
     public SceneObject Instantiate(Template template, SceneObject parent)
     {
+        SpendObjectBudget(1);
         var o = template.Build(this);
+        SpendObjectBudget(TreeSize(o) - 1);
         o.SetParent(parent, keepWorld: false);
         return o;
     }

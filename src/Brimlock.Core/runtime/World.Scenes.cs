@@ -19,13 +19,20 @@ public sealed partial class World
         return l;
     }
 
-    /// <summary>Loads a scene at once, replacing the loaded ones (hosts use this for the first scene).</summary>
-    public Scene LoadSceneNow(int number)
+    /// <summary>Loads a scene at once, replacing the loaded ones; a load that fails throws with the reason.</summary>
+    public Scene LoadSceneNow(int number) =>
+        StartScene(number) is { Scene: { } s } ? s : throw new InvalidOperationException($"scene {number} not loaded");
+
+    /// <summary>Loads a host's first scene at once; the load tells whether it failed and why.</summary>
+    public SceneLoad StartScene(int number)
     {
         var l = new SceneLoad(number, additive: false);
         Complete(l);
-        return l.Scene!;
+        return l;
     }
+
+    /// <summary>The scene a failed load falls back to: the main menu.</summary>
+    public const int FallbackScene = 0;
 
     void RunSceneLoads()
     {
@@ -47,13 +54,13 @@ public sealed partial class World
         }
         catch (Exception e)
         {
-            Log.Error($"scene {load.Number} not loaded: {e.Message}");
-            load.IsDone = true;
+            Fail(load, e.Message);
             return;
         }
         var scene = new Scene(load.Number, source.Name);
         if (!load.Additive)
         {
+            SceneReplacing?.Invoke(this, load.Number);
             foreach (var s in _loaded)
             {
                 foreach (var root in s.RootList.ToArray())
@@ -73,13 +80,38 @@ public sealed partial class World
             _loaded.Clear();
             _pendingLoads.RemoveAll(static l => l.Additive); // additive loads belonged to the old scenes
             ActiveScene = scene;
+            ResetObjectBudgetReport();
+            Physics.ClearLayersApart();
+            if (source is FileScene file)
+                foreach (var pair in file.LayersApart) Physics.SetLayersApart(pair[0], pair[1]);
         }
         scene.IsLoaded = true;
         _loaded.Add(scene);
         foreach (var r in roots) scene.RootList.Add(r);
-        Attach(roots, scene);
-        Navigation.OnSceneLoaded(scene);
+        try
+        {
+            Attach(roots, scene);
+            Navigation.OnSceneLoaded(scene);
+        }
+        catch (Exception e)
+        {
+            // Handlers have their own guard; this is the engine failing to set the scene up. The half-made scene
+            // goes, and the menu takes the place of a replaced scene: a scene never takes the process down.
+            foreach (var r in roots) Destroy(r);
+            scene.IsLoaded = false;
+            _loaded.Remove(scene);
+            Fail(load, $"{e.GetType().Name}: {e.Message}");
+            if (!load.Additive && load.Number != FallbackScene && Scenes.Contains(FallbackScene)) LoadScene(FallbackScene);
+            return;
+        }
         load.Scene = scene;
+        load.IsDone = true;
+    }
+
+    void Fail(SceneLoad load, string why)
+    {
+        load.Error = $"scene {load.Number} not loaded: {why}";
+        Log.Error(load.Error);
         load.IsDone = true;
     }
 

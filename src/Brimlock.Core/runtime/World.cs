@@ -7,7 +7,11 @@ public sealed class WorldOptions
     public SettingsStore? Settings { get; init; }
     public Log? Log { get; init; }
     public SceneList? Scenes { get; init; }
-    public IDeviceServices? Device { get; init; }
+    // The device's services, each made from the world it serves (a desktop service logs, spawns its dialogs and
+    // quits through it). Whatever is not given is the recording headless one.
+    public Func<World, IDeviceServices>? Device { get; init; }
+    public Func<World, IShareService>? Share { get; init; }
+    public Func<World, IAdService>? Ads { get; init; }
 }
 
 /// <summary>
@@ -24,7 +28,6 @@ public sealed partial class World
     readonly List<Component> _pendingComponentDestroy = new();
     readonly List<Scene> _loaded = new();
     readonly List<SceneLoad> _pendingLoads = new();
-    readonly List<Component> _scratchComponents = new();
     bool _anyDestroyedThisFrame;
 
     /// <summary>Objects followed by the physics whose pose changed since it last caught up (see <see cref="SceneObject"/>'s MarkDirty).</summary>
@@ -40,7 +43,6 @@ public sealed partial class World
         Settings = options.Settings ?? SettingsStore.InMemory();
         Input.Bindings = Settings.Current.Bindings;
         Scenes = options.Scenes ?? new SceneList();
-        Device = options.Device ?? new HeadlessDevice();
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem(this);
@@ -51,6 +53,9 @@ public sealed partial class World
         PersistentScene = new Scene(-1, "persistent") { IsLoaded = true };
         ActiveScene = new Scene(-2, "untitled") { IsLoaded = true };
         _loaded.Add(ActiveScene);
+        Device = options.Device?.Invoke(this) ?? new HeadlessDevice(this);
+        Share = options.Share?.Invoke(this) ?? new HeadlessShare();
+        Ads = options.Ads?.Invoke(this) ?? new HeadlessAds(Log);
     }
 
     public GameTime Time { get; } = new();
@@ -61,7 +66,11 @@ public sealed partial class World
     /// <summary>The player's settings (window, vsync, touch overlay, bindings, ghost); <see cref="Input"/> reads its bindings.</summary>
     public SettingsStore Settings { get; }
     public SceneList Scenes { get; }
-    public IDeviceServices Device { get; set; }
+    public IDeviceServices Device { get; }
+    /// <summary>The device's share sheet.</summary>
+    public IShareService Share { get; }
+    /// <summary>The device's advertising service.</summary>
+    public IAdService Ads { get; }
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
     public NavigationSystem Navigation { get; }

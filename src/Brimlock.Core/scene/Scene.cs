@@ -72,5 +72,7 @@ public sealed class SceneLoad
     public bool Additive { get; }
     public bool IsDone { get; internal set; }
     public Scene? Scene { get; internal set; }
+    /// <summary>Why the load failed (it is also in the log), or null.</summary>
+    public string? Error { get; internal set; }
     internal long NotBeforeFrame { get; set; }
 }

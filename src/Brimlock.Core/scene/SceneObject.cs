@@ -129,11 +129,39 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("component already attached");
         component.Owner = this;
         _components.Add(component);
+        _triggerScripts = null;
         World?.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        _triggerScripts = null;
+    }
+
+    ScriptComponent[]? _triggerScripts;
+
+    /// <summary>
+    /// The scripts of this object whose class handles a trigger event, in component order, enabled or not.
+    /// Trigger pairing asks this every step and delivery walks it, so it is found once per change of the
+    /// component list; a fresh array each time, so a handler that adds a component does not disturb a walk.
+    /// </summary>
+    internal ScriptComponent[] TriggerScripts => _triggerScripts ??= FindTriggerScripts();
+
+    ScriptComponent[] FindTriggerScripts()
+    {
+        int n = 0;
+        foreach (var c in _components) if (HandlesTriggers(c)) n++;
+        if (n == 0) return [];
+        var found = new ScriptComponent[n];
+        n = 0;
+        foreach (var c in _components) if (HandlesTriggers(c)) found[n++] = (ScriptComponent)c;
+        return found;
+    }
+
+    static bool HandlesTriggers(Component c) =>
+        c is ScriptComponent s && (s.Overrides & (Handlers.TriggerEnter | Handlers.TriggerStay | Handlers.TriggerLeave)) != 0;
 
     public T? GetComponent<T>() where T : class
     {

@@ -52,6 +52,10 @@ public sealed class ComponentRegistry
     }
 
     public IEnumerable<string> Names => _byName.Keys;
+
+    /// <summary>The required references <paramref name="c"/> leaves empty (none for a type the registry does not hold).</summary>
+    public IReadOnlyList<string> EmptyRequired(Component c) =>
+        _byName.TryGetValue(c.GetType().Name, out var info) && info.Type == c.GetType() ? info.EmptyRequired(c).ToList() : Array.Empty<string>();
     public bool Contains(string name) => _byName.ContainsKey(name);
     internal bool TryGet(string name, out ComponentInfo info) => _byName.TryGetValue(name, out info!);
 }
@@ -62,13 +66,19 @@ internal sealed class Member
     readonly FieldInfo? _field;
     readonly PropertyInfo? _prop;
 
-    public Member(FieldInfo f) { _field = f; Name = f.Name; Type = f.FieldType; CanWrite = !f.IsInitOnly; }
+    public Member(FieldInfo f)
+    {
+        _field = f; Name = f.Name; Type = f.FieldType; CanWrite = !f.IsInitOnly;
+        Required = f.GetCustomAttribute<RequiredAttribute>();
+    }
     public Member(PropertyInfo p) { _prop = p; Name = p.Name; Type = p.PropertyType; CanWrite = p.SetMethod is { IsPublic: true }; }
 
     public string Name { get; }
     public Type Type { get; }
     /// <summary>False for read-only members that are filled in place (a read-only list or hook).</summary>
     public bool CanWrite { get; }
+    /// <summary>Set on a reference a placed object must fill.</summary>
+    public RequiredAttribute? Required { get; }
 
     public object? Get(object target) => _field != null ? _field.GetValue(target) : _prop!.GetValue(target);
 
@@ -117,6 +127,48 @@ internal sealed class ComponentInfo
                 if (f.FieldType == typeof(EventHook)) Members[f.Name] = new Member(f);
         }
         if (IsGameScript) _operations = FindOperations(type);
+        foreach (var m in Members.Values)
+        {
+            if (m.Required is not { } req) continue;
+            if (m.Type.IsValueType)
+                throw new InvalidOperationException($"{Name}.{m.Name} is marked required but is not a reference");
+            foreach (var flag in new[] { req.When, req.Unless })
+                if (flag != null && (!Members.TryGetValue(flag, out var f) || f.Type != typeof(bool)))
+                    throw new InvalidOperationException($"{Name}.{m.Name} is required depending on '{flag}', which is not a bool field of {Name}");
+            RequiredMembers.Add(m);
+        }
+    }
+
+    /// <summary>The references a placed object of this type must fill (see <see cref="RequiredAttribute"/>).</summary>
+    public List<Member> RequiredMembers { get; } = new();
+
+    object? _defaults;
+
+    /// <summary>
+    /// Whether required member <paramref name="m"/> is needed, given how the bool fields it depends on are set:
+    /// <paramref name="valueOf"/> gives a field's value plan, or null where the type's default holds.
+    /// </summary>
+    public bool IsNeeded(Member m, Func<Member, ValuePlan?> valueOf)
+    {
+        bool Flag(string name)
+        {
+            var f = Members[name];
+            if (valueOf(f) is ConstValue { Value: bool b }) return b;
+            _defaults ??= Activator.CreateInstance(Type);
+            return (bool)f.Get(_defaults!)!;
+        }
+        var req = m.Required!;
+        return (req.When == null || Flag(req.When)) && (req.Unless == null || !Flag(req.Unless));
+    }
+
+    /// <summary>The required references a live component leaves empty, by its own flags.</summary>
+    public IEnumerable<string> EmptyRequired(Component c)
+    {
+        foreach (var m in RequiredMembers)
+        {
+            if (!IsNeeded(m, f => new ConstValue(f.Get(c)))) continue;
+            if (m.Get(c) == null) yield return m.Name;
+        }
     }
 
     public Type Type { get; }

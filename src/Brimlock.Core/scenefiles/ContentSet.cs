@@ -31,13 +31,41 @@ public sealed class DirectoryContent : IContentFiles
 
     public string Root => _root;
 
-    public IEnumerable<string> List() =>
-        Directory.Exists(_root)
-            ? Directory.EnumerateFiles(_root, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(_root, f).Replace('\\', '/')).Order(StringComparer.Ordinal)
-            : Enumerable.Empty<string>();
+    /// <summary>No content file is anywhere near this large; a larger one is refused unread.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    /// <summary>
+    /// The files at the top and in the loader's folders (scenes, templates and the asset folders), walked by
+    /// hand: a folder that cannot be read is passed over (its files then show as missing, by name), linked
+    /// folders are not followed, and no content nests deeper than <see cref="MaxFolderDepth"/>.
+    /// </summary>
+    public IEnumerable<string> List()
+    {
+        var found = new List<string>();
+        if (!Directory.Exists(_root)) return found;
+        Walk(_root, 0, found);
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
+
+    public const int MaxFolderDepth = 16;
+
+    void Walk(string dir, int depth, List<string> into)
+    {
+        FileSystemInfo[] entries;
+        try { entries = new DirectoryInfo(dir).GetFileSystemInfos(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var entry in entries)
+        {
+            if (entry is FileInfo) { into.Add(Path.GetRelativePath(_root, entry.FullName).Replace('\\', '/')); continue; }
+            if (entry.LinkTarget != null || depth >= MaxFolderDepth) continue;
+            if (depth == 0 && entry.Name is not ("scenes" or "templates") && DataTypes.AssetKindOfFolder(entry.Name) == null) continue;
+            Walk(entry.FullName, depth + 1, into);
+        }
+    }
 
     public bool Exists(string relativePath) => File.Exists(Path.Combine(_root, relativePath));
-    public byte[] Read(string relativePath) => File.ReadAllBytes(Path.Combine(_root, relativePath));
+    public byte[] Read(string relativePath) => BoundedFile.Read(Path.Combine(_root, relativePath), MaxFileBytes);
     public string Display(string relativePath) => _display + "/" + relativePath;
 }
 
@@ -51,6 +79,13 @@ public sealed class MemoryContent : IContentFiles
     public MemoryContent Add(string relativePath, string text)
     {
         _files[relativePath] = System.Text.Encoding.UTF8.GetBytes(text);
+        return this;
+    }
+
+    /// <summary>Adds a file as raw bytes (which need not be valid text).</summary>
+    public MemoryContent Add(string relativePath, byte[] bytes)
+    {
+        _files[relativePath] = bytes;
         return this;
     }
 
@@ -69,6 +104,8 @@ internal sealed class DocState
     public Plan? Plan;
     public object? Asset;
     public readonly List<DocState> Uses = new();
+    /// <summary>Templates and base scenes laid out inside this file, noted before they are checked.</summary>
+    public readonly List<string> PartNames = new();
     /// <summary>Templates named in fields, checked after the file itself.</summary>
     public readonly List<(string Name, JNode At)> Named = new();
 }
@@ -94,6 +131,14 @@ public sealed class ContentSet
     readonly Dictionary<string, DocState> _docs = new(StringComparer.Ordinal);
     readonly Dictionary<string, FileTemplate> _templates = new(StringComparer.Ordinal);
     readonly List<string> _stack = new();
+    /// <summary>Every file being checked, outermost first: those laid out in it and those named in its fields.</summary>
+    readonly List<string> _chain = new();
+
+    /// <summary>
+    /// How deep files may use one another (a template in a template in a template, a base scene's base, a
+    /// template named in a field of one): far beyond real content, far short of the stack.
+    /// </summary>
+    public const int MaxDepth = 32;
     readonly Dictionary<(ComponentInfo, Member, object?), string?> _probes = new();
 
     public ContentSet(IContentFiles files, ComponentRegistry registry)
@@ -221,6 +266,14 @@ public sealed class ContentSet
         string file = name + ".json";
         s = new DocState { Name = name, Faults = new Faults(Files.Display(file)), InProgress = true };
         _docs[name] = s;
+        _chain.Add(name);
+        try { Check(s, name, file); }
+        finally { _chain.RemoveAt(_chain.Count - 1); }
+        return s;
+    }
+
+    void Check(DocState s, string name, string file)
+    {
         _stack.Add(name);
         try
         {
@@ -263,12 +316,57 @@ public sealed class ContentSet
         foreach (var (tname, at) in s.Named)
         {
             if (_docs.TryGetValue(tname, out var t) && t.InProgress) continue;
+            if (t == null && TooDeep(tname, at, s.Faults)) continue;
             t = Doc(tname);
             if (!s.Uses.Contains(t)) s.Uses.Add(t);
             if (t.Plan == null) s.Faults.At(at, $"template '{tname}' has faults (listed under its own file)");
         }
+        // A template whose copies make copies of it would fill the world: refuse it where the data shows it.
+        if (name.StartsWith("templates/", StringComparison.Ordinal))
+            foreach (var (tname, at) in s.Named)
+                if (SpawnPath(tname, name) is { } path)
+                    s.Faults.At(at, $"template '{name}' makes copies of itself without end: {name} -> {path}");
         if (s.Faults.Any) s.Plan = null;
-        return s;
+    }
+
+    bool TooDeep(string name, JNode at, Faults f)
+    {
+        if (_chain.Count < MaxDepth) return false;
+        f.At(at, $"files use one another more than {MaxDepth} deep: {string.Join(" -> ", _chain)} -> {name}");
+        return true;
+    }
+
+    /// <summary>
+    /// The chain of templates by which a copy of <paramref name="from"/> leads to <paramref name="target"/>
+    /// (through templates named in fields and templates laid out inside), or null.
+    /// </summary>
+    string? SpawnPath(string from, string target)
+    {
+        var cameFrom = new Dictionary<string, string?> { [from] = null };
+        var queue = new Queue<string>();
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            if (at == target)
+            {
+                var names = new List<string>();
+                for (string? n = at; n != null; n = cameFrom[n]) names.Add(n);
+                names.Reverse();
+                return string.Join(" -> ", names);
+            }
+            if (!_docs.TryGetValue(at, out var d)) continue;
+            foreach (var next in SpawnedBy(d))
+                if (cameFrom.TryAdd(next, at)) queue.Enqueue(next);
+        }
+        return null;
+    }
+
+    /// <summary>What a copy of <paramref name="d"/> brings into the world: templates named in its fields and those laid out in it.</summary>
+    static IEnumerable<string> SpawnedBy(DocState d)
+    {
+        foreach (var (n, _) in d.Named) yield return n;
+        foreach (var n in d.PartNames) yield return n;
     }
 
     /// <summary>What an engine part said when given a value (null: it took it), asked once per value.</summary>
@@ -310,6 +408,8 @@ public sealed class ContentSet
             f.At(at, $"{noun} cycle: {cycle}");
             return null;
         }
+        if (s == null && TooDeep(name, at, f)) return null;
+        if (!user.PartNames.Contains(name)) user.PartNames.Add(name);
         s = Doc(name);
         if (!user.Uses.Contains(s)) user.Uses.Add(s);
         if (s.Plan == null) f.At(at, $"{noun} '{name}' has faults (listed under its own file)");
@@ -327,6 +427,7 @@ public sealed class ContentSet
     internal object? UseAsset((string Folder, Type Type, string Noun) kind, string name, JNode at, Faults f, DocState user)
     {
         if (!Exists(name, kind.Folder, kind.Noun, at, f)) return null;
+        if (!_docs.ContainsKey(name) && TooDeep(name, at, f)) return null;
         var s = Doc(name);
         if (!user.Uses.Contains(s)) user.Uses.Add(s);
         if (s.Asset == null) f.At(at, $"{kind.Noun} '{name}' has faults (listed under its own file)");
@@ -359,6 +460,9 @@ public sealed class FileScene : ISceneSource
         if (plan.Ambient is { } ambient) world.Rendering.Ambient = ambient;
         return roots;
     }
+
+    /// <summary>The layers this scene keeps apart (none unless its file lists them).</summary>
+    internal IReadOnlyList<int[]> LayersApart => _content.RequirePlan(AssetName, "scene").LayersApart ?? [];
 }
 
 /// <summary>A template read from a file; <see cref="World.Instantiate(Template, Vec3)"/> builds fresh copies.</summary>

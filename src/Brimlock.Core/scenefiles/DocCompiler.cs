@@ -11,7 +11,7 @@ internal sealed class DocCompiler
 {
     static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides", "hooks" };
     static readonly string[] PatchKeys = { "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "hooks" };
-    static readonly string[] SceneKeys = { "extends", "objects", "overrides", "hooks", "ambient" };
+    static readonly string[] SceneKeys = { "extends", "objects", "overrides", "hooks", "ambient", "layersApart" };
 
     readonly ContentSet _content;
     readonly Faults _f;
@@ -43,6 +43,25 @@ internal sealed class DocCompiler
         return c._plan;
     }
 
+    /// <summary>"layersApart": [[8, 8], ...], pairs of layers 0 to 31.</summary>
+    int[][]? LayersApart(JNode v)
+    {
+        const string expected = "\"layersApart\" expects a list of layer pairs like [[8, 8]], layers 0 to 31";
+        if (v.Kind != JKind.Array) { _f.At(v, $"{expected}, not {v.Describe()}"); return null; }
+        var pairs = new int[v.Items!.Count][];
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            var p = v.Items[i];
+            bool ok = p.Kind == JKind.Array && p.Items!.Count == 2;
+            if (ok)
+                foreach (var n in p.Items!)
+                    ok &= n.Kind == JKind.Number && n.Number == Math.Floor(n.Number) && n.Number is >= 0 and <= 31;
+            if (!ok) { _f.At(p, $"{expected}, not {p.Describe()}"); return null; }
+            pairs[i] = [(int)p.Items![0].Number, (int)p.Items[1].Number];
+        }
+        return pairs;
+    }
+
     public static Plan CompileScene(ContentSet content, Faults f, DocState state, JNode root)
     {
         var c = new DocCompiler(content, f, state, isTemplate: false);
@@ -61,11 +80,13 @@ internal sealed class DocCompiler
                     foreach (var n in basePlan.Nodes) c._plan.Nodes.Add(n.CopyShifted(0, n.Parent));
                     c._plan.Roots.AddRange(basePlan.Roots);
                     c._plan.Ambient = basePlan.Ambient;
+                    c._plan.LayersApart = basePlan.LayersApart;
                 }
             }
         }
         if (root.Get("ambient") is { } ambient && c._values.Read(typeof(Color), ambient, "\"ambient\"") is ConstValue amb)
             c._plan.Ambient = (Color)amb.Value!;
+        if (root.Get("layersApart") is { } apart) c._plan.LayersApart = c.LayersApart(apart);
         if (root.Get("objects") is { } objects)
         {
             if (objects.Kind != JKind.Array) f.At(objects, $"\"objects\" expects a list of objects, not {objects.Describe()}");
@@ -79,7 +100,36 @@ internal sealed class DocCompiler
         if (root.Get("overrides") is { } ov) c.Overrides(ov, -1);
         if (root.Get("hooks") is { } hooks) c._hookLists.Add(hooks);
         c.SecondPass();
+        c.RequiredReferences();
         return c._plan;
+    }
+
+    /// <summary>
+    /// Every object this scene file puts in place (itself or as a template copy) must fill the references its
+    /// components declare required. Templates may leave them open: the scene that places one fills them.
+    /// </summary>
+    void RequiredReferences()
+    {
+        if (_f.Any) return; // a file with faults has unresolved values; its own faults come first
+        for (int i = 0; i < _plan.Nodes.Count; i++)
+        {
+            var n = _plan.Nodes[i];
+            if (n.Broken || n.PlacedAt == null || n.PlacedFile != _f.File) continue;
+            foreach (var comp in n.Components)
+                foreach (var m in comp.Info.RequiredMembers)
+                {
+                    if (!comp.Info.IsNeeded(m, member => LastValue(comp, member))) continue;
+                    if (LastValue(comp, m) is not (null or ConstValue { Value: null })) continue;
+                    _f.At(n.PlacedAt, $"'{PathOf(i)}' ({comp.Info.Name}) needs '{m.Name}'");
+                }
+        }
+    }
+
+    static ValuePlan? LastValue(CompPlan comp, Member m)
+    {
+        for (int k = comp.Assigns.Count - 1; k >= 0; k--)
+            if (comp.Assigns[k].Member == m) return comp.Assigns[k].Value;
+        return null;
     }
 
     // ---------------- first pass: the objects ----------------
@@ -114,7 +164,10 @@ internal sealed class DocCompiler
             for (int k = 0; k < tpl.Nodes.Count; k++)
             {
                 var src = tpl.Nodes[k];
-                _plan.Nodes.Add(src.CopyShifted(index, k == 0 ? parent : src.Parent + index));
+                var copy = src.CopyShifted(index, k == 0 ? parent : src.Parent + index);
+                copy.PlacedFile = _f.File;
+                copy.PlacedAt = o;
+                _plan.Nodes.Add(copy);
             }
             if (parent >= 0) _plan.Nodes[parent].Children.Add(index);
             // A template file's top object takes the file's name, even when it is a variant of another template.
@@ -127,7 +180,7 @@ internal sealed class DocCompiler
                 if (defaultName == null) _f.At(o, "an object needs a \"name\"");
                 name = defaultName;
             }
-            index = Add(new NodePlan { Name = name ?? "Object", SourceFile = _f.File, Source = o }, parent);
+            index = Add(new NodePlan { Name = name ?? "Object", SourceFile = _f.File, Source = o, PlacedFile = _f.File, PlacedAt = o }, parent);
         }
         Patch(o, index);
         if (o.Get("overrides") is { } ov) Overrides(ov, index);
@@ -190,7 +243,12 @@ internal sealed class DocCompiler
         }
         if (o.Get("position") is { } pos && _values.Read(typeof(Vec3), pos, "\"position\"") is ConstValue pv) n.Position = (Vec3)pv.Value!;
         if (o.Get("rotation") is { } rot && _values.Read(typeof(Quaternion), rot, "\"rotation\"") is ConstValue rv) n.Rotation = (Quaternion)rv.Value!;
-        if (o.Get("scale") is { } scale && _values.Read(typeof(Vec3), scale, "\"scale\"") is ConstValue sv) n.Scale = (Vec3)sv.Value!;
+        if (o.Get("scale") is { } scale && _values.Read(typeof(Vec3), scale, "\"scale\"") is ConstValue sv)
+        {
+            n.Scale = (Vec3)sv.Value!;
+            if (MathF.Abs(n.Scale.X) > WorldLimits.MaxScale || MathF.Abs(n.Scale.Y) > WorldLimits.MaxScale || MathF.Abs(n.Scale.Z) > WorldLimits.MaxScale)
+                _f.At(scale, $"\"scale\" expects factors from {-WorldLimits.MaxScale} to {WorldLimits.MaxScale}, the largest the world takes");
+        }
         if (o.Get("components") is { } comps) Components(comps, index);
         if (o.Get("children") is { } children)
         {

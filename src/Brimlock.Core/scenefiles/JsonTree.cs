@@ -100,6 +100,7 @@ internal static class JsonTree
         var lines = new LineTable(bytes, start);
         var reader = new Utf8JsonReader(span, Options);
         var duplicates = new List<(JNode Value, int Line, int Column)>();
+        var badText = new List<(JNode Value, int Line, int Column)>();
         bool blank = true;
         foreach (var b in span) if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) { blank = false; break; }
         if (blank)
@@ -114,9 +115,11 @@ internal static class JsonTree
                 faults.At(1, 1, "$", "invalid JSON: the file is empty");
                 return null;
             }
-            var root = ReadValue(ref reader, lines, duplicates);
+            var root = ReadValue(ref reader, lines, duplicates, badText);
             // Paths are whole only now that every parent is linked.
             foreach (var (value, line, col) in duplicates) faults.At(line, col, value.Path, $"duplicate key '{value.Key}'");
+            foreach (var (value, line, col) in badText)
+                faults.At(line, col, value.Path, "the text is not valid Unicode: an invalid UTF-8 byte, or an escape of half a surrogate pair such as \\ud800");
             if (reader.Read())
             {
                 var (l, c) = lines.Position(reader.TokenStartIndex);
@@ -137,7 +140,7 @@ internal static class JsonTree
         }
     }
 
-    static JNode ReadValue(ref Utf8JsonReader r, LineTable lines, List<(JNode, int, int)> duplicates)
+    static JNode ReadValue(ref Utf8JsonReader r, LineTable lines, List<(JNode, int, int)> duplicates, List<(JNode, int, int)> badText)
     {
         var (line, col) = lines.Position(r.TokenStartIndex);
         switch (r.TokenType)
@@ -149,15 +152,16 @@ internal static class JsonTree
                 while (r.Read() && r.TokenType != JsonTokenType.EndObject)
                 {
                     var (kl, kc) = lines.Position(r.TokenStartIndex);
-                    string key = r.GetString()!;
+                    var key = Text(ref r);
                     r.Read();
-                    var value = ReadValue(ref r, lines, duplicates);
+                    var value = ReadValue(ref r, lines, duplicates, badText);
                     value.Parent = node;
-                    value.Key = key;
+                    value.Key = key ?? "\uFFFD";
+                    if (key == null) badText.Add((value, kl, kc));
                     bool dup = false;
-                    foreach (var p in props) if (p.Key == key) { dup = true; break; }
+                    foreach (var p in props) if (p.Key == value.Key) { dup = true; break; }
                     if (dup) duplicates.Add((value, kl, kc));
-                    else props.Add(new JProp { Key = key, Line = kl, Column = kc, Value = value });
+                    else props.Add(new JProp { Key = value.Key, Line = kl, Column = kc, Value = value });
                 }
                 return node;
             }
@@ -167,7 +171,7 @@ internal static class JsonTree
                 var node = new JNode { Kind = JKind.Array, Line = line, Column = col, Items = items };
                 while (r.Read() && r.TokenType != JsonTokenType.EndArray)
                 {
-                    var value = ReadValue(ref r, lines, duplicates);
+                    var value = ReadValue(ref r, lines, duplicates, badText);
                     value.Parent = node;
                     value.Index = items.Count;
                     items.Add(value);
@@ -175,13 +179,26 @@ internal static class JsonTree
                 return node;
             }
             case JsonTokenType.String:
-                return new JNode { Kind = JKind.String, Line = line, Column = col, Text = r.GetString() };
+            {
+                var text = Text(ref r);
+                var node = new JNode { Kind = JKind.String, Line = line, Column = col, Text = text ?? "\uFFFD" };
+                if (text == null) badText.Add((node, line, col));
+                return node;
+            }
             case JsonTokenType.Number:
                 return new JNode { Kind = JKind.Number, Line = line, Column = col, Number = r.GetDouble() };
             case JsonTokenType.True: return new JNode { Kind = JKind.True, Line = line, Column = col };
             case JsonTokenType.False: return new JNode { Kind = JKind.False, Line = line, Column = col };
             default: return new JNode { Kind = JKind.Null, Line = line, Column = col };
         }
+    }
+
+    /// <summary>A key or text, or null when it is not valid Unicode (a broken UTF-8 byte, or an escape of half a
+    /// surrogate pair such as \ud800): the caller reports it once the node's path is known.</summary>
+    static string? Text(ref Utf8JsonReader r)
+    {
+        try { return r.GetString()!; }
+        catch (InvalidOperationException) { return null; }
     }
 
     /// <summary>Turns byte offsets into 1-based lines and columns counted in characters; tokens come in order, so it walks forward.</summary>

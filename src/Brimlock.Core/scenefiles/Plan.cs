@@ -14,6 +14,8 @@ internal sealed class Plan
     public string File = "";
     /// <summary>A scene's ambient light, when its file sets one.</summary>
     public Color? Ambient;
+    /// <summary>Pairs of layers whose colliders never form trigger pairs in this scene, when its file says.</summary>
+    public int[][]? LayersApart;
 }
 
 internal sealed class NodePlan
@@ -33,6 +35,9 @@ internal sealed class NodePlan
     /// <summary>Where the object was written, for the rare fault that only shows while building.</summary>
     public string SourceFile = "";
     public JNode? Source;
+    /// <summary>Where the object was put into a scene: its own entry, or the entry of the template copy it is part of.</summary>
+    public string PlacedFile = "";
+    public JNode? PlacedAt;
 
     public NodePlan CopyShifted(int offset, int parent)
     {
@@ -40,6 +45,7 @@ internal sealed class NodePlan
         {
             Parent = parent, Name = Name, Tag = Tag, Layer = Layer, Active = Active,
             Position = Position, Rotation = Rotation, Scale = Scale, Broken = Broken, SourceFile = SourceFile, Source = Source,
+            PlacedFile = PlacedFile, PlacedAt = PlacedAt,
         };
         foreach (var c in Children) n.Children.Add(c + offset);
         foreach (var c in Components) n.Components.Add(c.CopyShifted(offset));

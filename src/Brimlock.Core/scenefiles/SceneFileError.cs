@@ -46,7 +46,8 @@ internal sealed class Faults
     public void Unknown(int line, int column, string path, string what, string name, string where, IEnumerable<string> known)
     {
         var near = Names.Nearest(name, known);
-        At(line, column, path, $"unknown {what} '{name}'{where}{Names.Hint(near, known)}", near);
+        var shown = name.Length <= 60 ? name : name[..57] + "...";
+        At(line, column, path, $"unknown {what} '{shown}'{where}{Names.Hint(near, known)}", near);
     }
 
     public void Unknown(JNode node, string what, string name, string where, IEnumerable<string> known) =>
@@ -59,13 +60,19 @@ internal sealed class Faults
 /// <summary>Nearest names by edit distance, for "did you mean" hints.</summary>
 public static class Names
 {
+    /// <summary>Names longer than this get no suggestions: nothing the game knows is that long, and the
+    /// distance costs the product of the two lengths.</summary>
+    public const int MaxSuggestedLength = 64;
+
     public static IReadOnlyList<string> Nearest(string name, IEnumerable<string> known)
     {
         var best = new List<string>();
+        if (name.Length > MaxSuggestedLength) return best;
         int bestScore = int.MaxValue;
         int limit = Math.Max(2, name.Length / 3);
         foreach (var k in known)
         {
+            if (Math.Abs(k.Length - name.Length) > limit) continue; // at least that many edits apart
             int d = string.Equals(k, name, StringComparison.OrdinalIgnoreCase) ? 0 : Distance(name, k);
             if (d > limit) continue;
             if (d < bestScore) { best.Clear(); bestScore = d; }

@@ -203,6 +203,11 @@ internal sealed class ValueReader
             var item = v.Items[i];
             if (item.Kind != JKind.Number) { Wrong(item, what, "a number"); return null; }
             if (!Finite(item, what, out r[i])) return null;
+            if (MathF.Abs(r[i]) > WorldLimits.MaxCoordinate)
+            {
+                Fail(item, $"{what}: {item.Describe()} lies beyond the world, which reaches {WorldLimits.MaxCoordinate} units from 0 each way");
+                return null;
+            }
         }
         return r;
     }

@@ -5,8 +5,8 @@ namespace Brimlock.Core;
 /// <summary>
 /// Integers under text keys, kept in one small JSON file. Every write reaches the disk at once through a
 /// temporary file and a rename, so a crash leaves the old file or the new one, never a torn one.
-/// A corrupt file is moved aside and the game starts on defaults; an unwritable folder keeps the values
-/// in memory and warns once.
+/// A file that cannot be read whole is moved aside and every entry that could be read is kept (the rest go,
+/// each named in the log); an unwritable folder keeps the values in memory and warns once.
 /// </summary>
 public sealed class ProgressStore
 {
@@ -55,33 +55,74 @@ public sealed class ProgressStore
         Save();
     }
 
+    /// <summary>Progress is a few hundred short lines at most; anything far larger is not ours to read.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
-        try
-        {
-            var bytes = File.ReadAllBytes(_path);
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            var parsed = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var n))
-                    throw new FormatException($"'{p.Name}' is not an integer");
-                parsed[p.Name] = n;
-            }
-            foreach (var kv in parsed) _values[kv.Key] = kv.Value;
-        }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        if (_path == null) return;
+        AtomicFile.RemoveStale(_path);
+        if (!File.Exists(_path) && !Directory.Exists(_path)) return;
+        byte[] bytes;
+        try { bytes = BoundedFile.Read(_path, MaxFileBytes); }
+        catch (FileNotFoundException) { return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             KeepAside(e.Message);
+            return;
+        }
+        var dropped = new List<string>();
+        var fault = Parse(bytes, _values, dropped);
+        foreach (var d in dropped) _log?.Warning($"progress file '{_path}': {d}; that entry is dropped, the others are kept");
+        if (fault == null && dropped.Count == 0) return;
+        KeepAside(fault ?? (dropped.Count == 1 ? "one unreadable entry" : $"{dropped.Count} unreadable entries"));
+        // The good keys live only in memory and in the copy kept aside until written again: write them now.
+        if (_values.Count > 0) Save();
+    }
+
+    /// <summary>
+    /// Reads every entry it can into <paramref name="into"/>: an entry whose key is not valid text or whose
+    /// value is not a whole number in range goes alone (named in <paramref name="dropped"/>); damage to the
+    /// JSON itself ends the reading there, keeping the entries before it. Returns that damage, or null.
+    /// </summary>
+    static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> into, List<string> dropped)
+    {
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            if (!reader.Read()) return "the file is empty";
+            if (reader.TokenType != JsonTokenType.StartObject) return "the top level is not an object";
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                string? key;
+                try { key = reader.GetString(); }
+                catch (InvalidOperationException) { key = null; } // invalid UTF-8 or a lone surrogate
+                reader.Read();
+                if (key != null && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var n))
+                {
+                    into[key] = n;
+                    continue;
+                }
+                dropped.Add(key == null ? "a key that is not valid text" : $"'{Shorten(key)}' is not a whole number from {int.MinValue} to {int.MaxValue}");
+                reader.Skip();
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            var msg = e.Message;
+            int cut = msg.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            return cut > 0 ? msg[..cut].TrimEnd('.', ' ') : msg;
         }
     }
 
+    static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
+
     void KeepAside(string why)
     {
-        _values.Clear();
         var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        var kept = _values.Count == 0 ? "started fresh" : $"kept its {_values.Count} good entr{(_values.Count == 1 ? "y" : "ies")}";
         try
         {
             int n = 1;
@@ -89,11 +130,11 @@ public sealed class ProgressStore
             while (File.Exists(candidate)) candidate = aside + "-" + n++;
             File.Move(_path!, candidate);
             KeptAsidePath = candidate;
-            _log?.Warning($"progress file '{_path}' could not be read ({why}); kept it as '{candidate}' and started fresh");
+            _log?.Warning($"progress file '{_path}' could not be read whole ({why}); kept it as '{candidate}' and {kept}");
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Warning($"progress file '{_path}' could not be read ({why}) nor moved aside ({e.Message}); starting fresh");
+            _log?.Warning($"progress file '{_path}' could not be read whole ({why}) nor moved aside ({e.Message}); {kept}");
         }
     }
 

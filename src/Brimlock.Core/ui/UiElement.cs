@@ -95,6 +95,13 @@ public sealed class UiButton : UiElement
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.55f, 0.6f);
 
+    /// <summary>Keys and the gamepad can move the focus onto it (the in-level pause button, say, is left out).</summary>
+    public bool Navigable { get; set; } = true;
+    /// <summary>Where the focus goes first when its window appears.</summary>
+    public bool DefaultFocus { get; set; }
+    /// <summary>What Escape or gamepad B does in this button's window (close, back, resume).</summary>
+    public bool Cancel { get; set; }
+
     public bool IsHovered { get; internal set; }
     /// <summary>The pointer went down on the button and is still held over it.</summary>
     public bool IsPressed { get; internal set; }
@@ -116,6 +123,8 @@ public sealed class UiSlider : UiElement
     public float MaxValue { get; set; } = 1f;
     public bool WholeNumbers { get; set; }
     public bool Interactable { get; set; } = true;
+    /// <summary>Keys and the gamepad can move the focus onto it; left and right then move the value.</summary>
+    public bool Navigable { get; set; } = true;
     public Color TrackColor { get; set; } = new(0.1f, 0.11f, 0.16f, 0.85f);
     public Color FillColor { get; set; } = new(0.98f, 0.74f, 0.22f);
     public Color HandleColor { get; set; } = new(0.97f, 0.96f, 0.92f);

@@ -6,7 +6,7 @@ namespace Brimlock.Core;
 /// that no widget caught falls through to the 3D object whose collider the camera ray hits first, so a click
 /// on a button never also clicks what lies behind it.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     readonly World _world;
     readonly List<Canvas> _canvases = new();
@@ -144,7 +144,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The widget that handles a press on <paramref name="hit"/>: its own object's or the nearest parent's.</summary>
-    static UiElement? Interactive(UiElement? hit)
+    internal static UiElement? Interactive(UiElement? hit)
     {
         if (hit == null) return null;
         for (var o = hit.Owner; o != null; o = o.Parent)
@@ -213,6 +213,7 @@ public sealed class UiSystem
 
         UpdateOnScreenControls(input, pointer, held);
         input.CommitControls();
+        Navigate(input, hoveredWidget);
 
         // A press that no widget caught goes to the 3D object under the pointer.
         if (down && target == null)

@@ -3,8 +3,8 @@ namespace Brimlock.Game;
 /// <summary>
 /// What the burglar carries, on the HUD: gold and diamonds taken out of what the level holds, and the bat once
 /// he has it. It counts the loot lying about on the first frame and watches it go, so no level has to bind
-/// anything; each take plays a chime and, for the bat, a burst at his feet. Presentation only: the rules of
-/// picking up are the loot's own.
+/// anything. Taking the bat, which has no sound of its own, chimes and bursts at his feet (gold and diamonds
+/// chime on the burglar's own pick-up). Presentation only: the rules of picking up are the loot's own.
 /// </summary>
 public class LootHud : ScriptComponent
 {
@@ -53,31 +53,23 @@ public class LootHud : ScriptComponent
     void Refresh(bool quiet)
     {
         int gold = Gone(_gold), diamonds = Gone(_diamonds);
-        bool took = false;
         if (gold != _goldTaken)
         {
-            took |= _goldTaken >= 0 && gold > _goldTaken;
             _goldTaken = gold;
             goldText.Text = Fraction(gold, _gold.Count);
         }
         if (diamonds != _diamondsTaken)
         {
-            took |= _diamondsTaken >= 0 && diamonds > _diamondsTaken;
             _diamondsTaken = diamonds;
             diamondText.Text = Fraction(diamonds, _diamonds.Count);
         }
         bool hasBat = player.baseballActive;
-        if (hasBat != _hadBat)
-        {
-            batIcon.SetActive(hasBat);
-            if (hasBat && !quiet)
-            {
-                took = true;
-                if (batEffect != null) World.Instantiate(batEffect, player.Owner.Position);
-            }
-            _hadBat = hasBat;
-        }
-        if (took && !quiet) pickupSound.Play();
+        if (hasBat == _hadBat) return;
+        _hadBat = hasBat;
+        batIcon.SetActive(hasBat);
+        if (!hasBat || quiet) return;
+        pickupSound.Play();
+        if (batEffect != null) World.Instantiate(batEffect, player.Owner.Position);
     }
 
     static int Gone(List<SceneObject> loot)

@@ -18,21 +18,21 @@ public class finishScreen : ScriptComponent
     /// <summary>The window's anchored position when shown (x and y).</summary>
     public Vec3 showPos;
     /// <summary>Starts below the shown place (y below −0.01).</summary>
-    public UiRect endWindow = null!;
+    [Required] public UiRect endWindow = null!;
     public float runningValue;
     public float speed;
-    public timeManager timeManagerScript = null!;
+    [Required] public timeManager timeManagerScript = null!;
     /// <summary>The level time, read from the clock when the count starts.</summary>
     public float getTime;
     /// <summary>The time the count shows.</summary>
     public float setTime;
-    public UiText timeTextUI = null!;
-    public SceneObject timeText = null!;
-    public SceneObject star1 = null!;
-    public SceneObject star2 = null!;
-    public SceneObject star3 = null!;
-    public SceneObject nextButton = null!;
-    public SceneObject againButton = null!;
+    [Required] public UiText timeTextUI = null!;
+    [Required] public SceneObject timeText = null!;
+    [Required] public SceneObject star1 = null!;
+    [Required] public SceneObject star2 = null!;
+    [Required] public SceneObject star3 = null!;
+    [Required] public SceneObject nextButton = null!;
+    [Required] public SceneObject againButton = null!;
     /// <summary>May be left empty.</summary>
     public SceneObject? menuButton;
     public EventHook startTimeCount = new();

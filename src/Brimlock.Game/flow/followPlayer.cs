@@ -11,7 +11,7 @@ public class followPlayer : ScriptComponent
     const float HoldSeconds = 2f;
     const float CloseUpSeconds = 2f;
 
-    public SceneObject playerObj = null!;
+    [Required] public SceneObject playerObj = null!;
     Vec3 startPos;
     public Vec3 tresorPos;
     public Vec2 maxX;

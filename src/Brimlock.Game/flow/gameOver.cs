@@ -6,7 +6,7 @@ public class gameOver : ScriptComponent
     /// <summary>The window's anchored position when shown (x and y).</summary>
     public Vec3 showPos;
     /// <summary>Starts below the shown place (y below −0.01).</summary>
-    public UiRect endWindow = null!;
+    [Required] public UiRect endWindow = null!;
     public float runningValue;
     public float speed;
 

@@ -7,7 +7,7 @@ namespace Brimlock.Game;
 /// </summary>
 public class pauseMenu : ScriptComponent
 {
-    public SceneObject pauseWindow = null!;
+    [Required] public SceneObject pauseWindow = null!;
     /// <summary>The game is paused; the burglar ignores his attack button meanwhile.</summary>
     public bool gamePause;
     /// <summary>Raised after the game has resumed.</summary>

@@ -10,7 +10,7 @@ public class setStars : ScriptComponent
     public SceneObject[] starParentObj = Array.Empty<SceneObject>();
     /// <summary>The progress service's own table (shared, not copied), from the end of the first frame.</summary>
     public int[] stars = Array.Empty<int>();
-    public Global_PlayerPrefs Global_PlayerPrefsScript = null!;
+    public Global_PlayerPrefs? Global_PlayerPrefsScript;
 
     public override void OnFirstFrame()
     {
@@ -22,7 +22,7 @@ public class setStars : ScriptComponent
     {
         // The progress service may load its table after this first frame; by the end of the frame it has.
         yield return Wait.EndOfFrame;
-        stars = Global_PlayerPrefsScript.stars;
+        stars = Global_PlayerPrefsScript!.stars;
         for (int i = 0; i < stars.Length && i < starParentObj.Length; i++)
         {
             var entry = starParentObj[i].Children;

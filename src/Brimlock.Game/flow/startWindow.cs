@@ -3,8 +3,8 @@ namespace Brimlock.Game;
 /// <summary>The start banner: the level title, then the start text, each shown for set times.</summary>
 public class startWindow : ScriptComponent
 {
-    public SceneObject textLevel = null!;
-    public SceneObject textStart = null!;
+    [Required] public SceneObject textLevel = null!;
+    [Required] public SceneObject textStart = null!;
     // Each wait counts from the step before it, not from the start of the level.
     public float startLevelTime;
     public float endLevelTime;

@@ -11,7 +11,7 @@ public class timeManager : ScriptComponent
 
     /// <summary>Count down from 100 seconds instead of up.</summary>
     public bool endgame;
-    public UiText timeText = null!;
+    [Required] public UiText timeText = null!;
     /// <summary>The time taken, or in count-down the time left.</summary>
     public float runningTime;
     public bool timeActive;

@@ -11,11 +11,11 @@ public class carSoundManager : ScriptComponent
     /// <summary>Seconds between the door starting to open and <see cref="doorOpen"/>.</summary>
     const float DoorOpenDelay = 1f;
 
-    public Animator carAnimator = null!;
-    public AudioSource carDrive = null!;
-    public AudioSource carStay = null!;
-    public AudioSource openDoor = null!;
-    public AudioSource closeDoor = null!;
+    [Required] public Animator carAnimator = null!;
+    [Required] public AudioSource carDrive = null!;
+    [Required] public AudioSource carStay = null!;
+    [Required] public AudioSource openDoor = null!;
+    [Required] public AudioSource closeDoor = null!;
     /// <summary>0 before the start, 1 arriving, 2 standing, 3 driving away, 4 finished.</summary>
     public int mainState;
     public int mainStateMemory;

@@ -7,9 +7,9 @@ namespace Brimlock.Game;
 public class glassDiamant : ScriptComponent
 {
     bool destroyed;
-    public Material glassBroken = null!;
-    public AudioSource getAudioSource = null!;
-    public Animator getAnimator = null!;
+    [Required] public Material glassBroken = null!;
+    [Required] public AudioSource getAudioSource = null!;
+    [Required] public Animator getAnimator = null!;
     public EventHook glasBrokenDone = new();
 
     /// <summary>Breaks the glass, the first time only.</summary>

@@ -14,7 +14,7 @@ public class openDoor : ScriptComponent
     /// <summary>True once the door has finished opening.</summary>
     public bool moved;
     /// <summary>The marker that invites the burglar in; hidden when he steps in.</summary>
-    public MeshRenderer aim = null!;
+    [Required] public MeshRenderer aim = null!;
     /// <summary>Raised when the door starts to open.</summary>
     public EventHook done = new();
 

@@ -9,7 +9,7 @@ public class reachAim : ScriptComponent
     public EventHook levelDone = new();
     /// <summary>A goal without a getaway car: no animation to tell.</summary>
     public bool notCar;
-    public Animator AnimatorCar = null!;
+    [Required(Unless = nameof(notCar))] public Animator AnimatorCar = null!;
 
     public override void OnTriggerEnter(Collider other)
     {

@@ -12,9 +12,9 @@ public class safeFunction : ScriptComponent
     static readonly Wait LampDelay = Wait.Seconds(1f);
 
     /// <summary>A lamp's look while its wheel is wrong.</summary>
-    public Material closedMat = null!;
+    [Required] public Material closedMat = null!;
     /// <summary>A lamp's look while its wheel is right.</summary>
-    public Material openMat = null!;
+    [Required] public Material openMat = null!;
     /// <summary>The required position per wheel; the scene sets the length, the first frame the values.</summary>
     public List<int> combination = new();
     /// <summary>The position (1 to 4) each wheel reported last.</summary>

@@ -6,11 +6,11 @@ namespace Brimlock.Game;
 /// </summary>
 public class sceneConnection : ScriptComponent
 {
-    public startTresorScene startTresorSceneScript = null!;
+    public startTresorScene? startTresorSceneScript;
 
     public override void OnFirstFrame() =>
         startTresorSceneScript = World.FindWithTag("sceneConnection")!.GetComponent<startTresorScene>()!;
 
     /// <summary>The safe is open: the level's levelDone runs.</summary>
-    public void levelDone() => startTresorSceneScript.levelDone.Invoke();
+    public void levelDone() => startTresorSceneScript!.levelDone.Invoke();
 }

@@ -8,9 +8,9 @@ namespace Brimlock.Game;
 public class startTresorScene : ScriptComponent
 {
     /// <summary>The level camera, which carries followPlayer.</summary>
-    public SceneObject cameraObj = null!;
+    [Required] public SceneObject cameraObj = null!;
     /// <summary>The level's light, switched off while the safe is shown.</summary>
-    public SceneObject lightObj = null!;
+    [Required] public SceneObject lightObj = null!;
     /// <summary>The safe scene's number.</summary>
     public int addSceneID;
     bool sceneLoaded;

@@ -10,9 +10,9 @@ public class teleportTo : ScriptComponent
     const float Cooldown = 1f;
 
     /// <summary>The partner pad, which carries a teleportTo too.</summary>
-    public SceneObject nextTeleport = null!;
+    [Required] public SceneObject nextTeleport = null!;
     /// <summary>Played when the burglar leaves through this pad.</summary>
-    public AudioSource getAudioSource = null!;
+    [Required] public AudioSource getAudioSource = null!;
     /// <summary>Where a burglar arriving here is put: from this pad in x and z, from his own height in y.</summary>
     public Vec3 deltaPos;
     /// <summary>Raised after the burglar has been moved away from this pad.</summary>

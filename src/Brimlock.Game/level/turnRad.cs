@@ -15,8 +15,8 @@ public class turnRad : ScriptComponent
     public float angle;
     bool click;
     /// <summary>The click, played at the start of every turn.</summary>
-    public AudioSource AudioSourceRad = null!;
-    public safeFunction safeFunctionScript = null!;
+    [Required] public AudioSource AudioSourceRad = null!;
+    [Required] public safeFunction safeFunctionScript = null!;
 
     static float NotchAngle(int notch) => notch * 90f + 45f;
 

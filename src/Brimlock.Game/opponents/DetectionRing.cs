@@ -8,9 +8,9 @@ namespace Brimlock.Game;
 public class DetectionRing : ScriptComponent
 {
     /// <summary>The sphere this disc shows.</summary>
-    public SphereCollider sphere = null!;
+    [Required] public SphereCollider sphere = null!;
     /// <summary>The disc's renderer, a flat cylinder one unit across.</summary>
-    public MeshRenderer ringRenderer = null!;
+    [Required] public MeshRenderer ringRenderer = null!;
 
     public override void OnFrame()
     {

@@ -7,7 +7,7 @@ namespace Brimlock.Game;
 public class HiddenLook : ScriptComponent
 {
     /// <summary>The veil, a child of the burglar, shown while he hides.</summary>
-    public SceneObject hiddenSign = null!;
+    [Required] public SceneObject hiddenSign = null!;
 
     invisible[] zones = Array.Empty<invisible>();
 

@@ -10,7 +10,7 @@ public class MovePoliceOfficer : ScriptComponent
     /// <summary>What the line of sight can see: the burglar's layer and the walls that hide him.</summary>
     public const int SightMask = 192;
 
-    public SceneObject player = null!;
+    [Required] public SceneObject player = null!;
     public bool endgame;
     public bool activateRayCast;
     public string raycastHitName = "";
@@ -29,18 +29,16 @@ public class MovePoliceOfficer : ScriptComponent
     public bool dead;
     public float distance;
     public float distanceAttackOff;
-    public SceneObject grandmaL = null!;
-    public SceneObject grandmaR = null!;
-    public SceneObject headL = null!;
-    public SceneObject headR = null!;
-    public Animator animator = null!;
-    public AudioSource scream = null!;
+    [Required] public SceneObject grandmaL = null!;
+    [Required] public SceneObject grandmaR = null!;
+    [Required] public Animator animator = null!;
+    [Required] public AudioSource scream = null!;
     public Vec3 dirVec;
-    public NavAgent nav = null!;
+    public NavAgent? nav;
     public float navSpeed;
     public float navSpeedWalk;
     public Vec3 startPosGlobal;
-    public SceneObject walkPoint_aim = null!;
+    [Required(When = nameof(walkBetweenPoints))] public SceneObject walkPoint_aim = null!;
     public bool walkPoints;
     public List<SceneObject> points = new();
     int destPoint;
@@ -48,10 +46,10 @@ public class MovePoliceOfficer : ScriptComponent
     bool dontMove;
     bool gameover;
     public float bulletSpeed;
-    public Template bullet = null!;
-    public AudioSource gunAudio = null!;
+    [Required(When = nameof(gunActive))] public Template bullet = null!;
+    [Required] public AudioSource gunAudio = null!;
     public bool shoot;
-    public changeLife changeLifeScript = null!;
+    [Required] public changeLife changeLifeScript = null!;
     public EventHook attackEvent = new();
     public EventHook attackOffEvent = new();
     public EventHook beatEvent = new();
@@ -145,7 +143,7 @@ public class MovePoliceOfficer : ScriptComponent
 
     void PatrolStep()
     {
-        nav.Speed = navSpeedWalk;
+        nav!.Speed = navSpeedWalk;
         runningTime += Time.DeltaTime;
         float t = runningTime;
         float W = waitTime, K = walkTime, D = deltaWaitTime;
@@ -179,7 +177,7 @@ public class MovePoliceOfficer : ScriptComponent
 
     void ChaseStep()
     {
-        nav.Speed = navSpeed;
+        nav!.Speed = navSpeed;
         var own = Owner.Position;
         dirVec = Unit(own - player.Position);
         if (gunActive)
@@ -232,6 +230,10 @@ public class MovePoliceOfficer : ScriptComponent
         attack = false;
         runningTime = 0f;
         animator.SetBool("run", false);
+        // The agent would walk on to where the chase last sent it: in the pauses of a walk out and back
+        // that drags him off his line, and the next walk row snaps him back onto it. The patrol sets
+        // whatever destination it needs from here on.
+        nav!.ResetPath();
         attackOffEvent.Invoke();
     }
 
@@ -271,9 +273,27 @@ public class MovePoliceOfficer : ScriptComponent
 
     public void startBeat()
     {
+        if (!CanStrike()) return;
         beatEvent.Invoke();
         var life = player.GetComponent<ChangeLifePlayer>();
         if (life != null) life.damage(20f);
+    }
+
+    /// <summary>How high above the officer's feet a blow is checked for something in the way: below any counter top.</summary>
+    const float BlowHeight = 0.5f;
+
+    // A swing lands only from an officer that is after the burglar and can still act, and never through
+    // something solid: the beating volume reaches over a counter the burglar cannot walk through, so the
+    // way to him along the floor must be clear. Who stands in reach is the beating volume's business.
+    bool CanStrike()
+    {
+        if (!attack || dead || playerIsDead || gameover) return false;
+        var from = Owner.Position + new Vec3(0f, BlowHeight, 0f);
+        var to = new Vec3(player.Position.X, from.Y, player.Position.Z);
+        var way = to - from;
+        float length = way.Length();
+        if (length < 1e-4f) return true;
+        return !World.Physics.Raycast(from, way, ~0, out var hit, length) || hit.Object.Tag == "Player";
     }
 
     public void shootGun()
@@ -287,7 +307,7 @@ public class MovePoliceOfficer : ScriptComponent
 
     void stayInPosition(Vec3 aimPosition)
     {
-        nav.Destination = aimPosition;
+        nav!.Destination = aimPosition;
         Owner.Rotation = Quaternion.Identity;
     }
 
@@ -307,14 +327,14 @@ public class MovePoliceOfficer : ScriptComponent
 
     void GoToPlayer()
     {
-        nav.Destination = player.Position;
+        nav!.Destination = player.Position;
         Owner.Rotation = Quaternion.Identity;
     }
 
     void GoToNextPoint()
     {
         if (points.Count == 0 || attack) return;
-        nav.Destination = points[destPoint].Position;
+        nav!.Destination = points[destPoint].Position;
         destPoint = (destPoint + 1) % points.Count;
     }
 

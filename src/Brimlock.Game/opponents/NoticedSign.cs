@@ -6,9 +6,9 @@ namespace Brimlock.Game;
 /// </summary>
 public class NoticedSign : ScriptComponent
 {
-    public MovePoliceOfficer officer = null!;
+    [Required] public MovePoliceOfficer officer = null!;
     /// <summary>The sign's object, shown while the officer chases or attacks.</summary>
-    public SceneObject sign = null!;
+    [Required] public SceneObject sign = null!;
 
     public override void OnFrame()
     {

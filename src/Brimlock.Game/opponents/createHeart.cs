@@ -2,13 +2,15 @@ namespace Brimlock.Game;
 
 /// <summary>
 /// The survival level's heart spawner: every 10 to 19 seconds it drops a heart at one of its drop points,
-/// until the level ends.
+/// until the level ends. A point whose heart still lies there gets no second one: the clock stops when the
+/// burglar dies, the level never ends, and hearts would pile up behind the game-over window without bound.
 /// </summary>
 public class createHeart : ScriptComponent
 {
     public List<SceneObject> startPos = new();
-    public Template prefabHeart = null!;
+    [Required] public Template prefabHeart = null!;
     public bool doneBool;
+    readonly Dictionary<int, SceneObject> _lying = new();
 
     public override void OnFirstFrame() => setNextTime();
 
@@ -23,7 +25,8 @@ public class createHeart : ScriptComponent
     IEnumerator<Wait?> createNextHeart(float setTime, int posID)
     {
         yield return Wait.Seconds(setTime);
-        World.Instantiate(prefabHeart, startPos[posID].Position);
+        if (!(_lying.TryGetValue(posID, out var there) && there.Alive()))
+            _lying[posID] = World.Instantiate(prefabHeart, startPos[posID].Position);
         setNextTime();
     }
 

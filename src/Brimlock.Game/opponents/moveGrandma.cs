@@ -7,7 +7,7 @@ namespace Brimlock.Game;
 /// </summary>
 public class moveGrandma : ScriptComponent
 {
-    public SceneObject player = null!;
+    [Required] public SceneObject player = null!;
     public bool runAway;
     public float waitTime;
     public float walkTime;
@@ -17,15 +17,15 @@ public class moveGrandma : ScriptComponent
     /// <summary>Her facing while she flees; the walking cycle's turns leave it alone.</summary>
     bool rightBool;
     public bool dead;
-    public SceneObject grandmaL = null!;
-    public SceneObject grandmaR = null!;
-    public SceneObject headL = null!;
-    public SceneObject headR = null!;
-    public Material headLDead = null!;
-    public Material headRDead = null!;
-    public Animator animator = null!;
+    [Required] public SceneObject grandmaL = null!;
+    [Required] public SceneObject grandmaR = null!;
+    [Required] public SceneObject headL = null!;
+    [Required] public SceneObject headR = null!;
+    [Required] public Material headLDead = null!;
+    [Required] public Material headRDead = null!;
+    [Required] public Animator animator = null!;
     RigidBody rb = null!;
-    public AudioSource scream = null!;
+    [Required] public AudioSource scream = null!;
     public EventHook runAwayEvent = new();
 
     public override void OnFirstFrame()

@@ -7,7 +7,7 @@ namespace Brimlock.Game;
 /// </summary>
 public class policeStartBeating : ScriptComponent
 {
-    public Animator getAnimator = null!;
+    [Required] public Animator getAnimator = null!;
 
     public override void OnTriggerEnter(Collider other)
     {

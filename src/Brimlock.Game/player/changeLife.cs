@@ -6,9 +6,9 @@ namespace Brimlock.Game;
 /// </summary>
 public class changeLife : ScriptComponent
 {
-    public SceneObject balken = null!;
-    public SceneObject stars = null!;
-    public SceneObject beam = null!;
+    [Required] public SceneObject balken = null!;
+    [Required] public SceneObject stars = null!;
+    [Required] public SceneObject beam = null!;
     public float startPos;
     public float endPos;
     public float startScale;
@@ -17,7 +17,7 @@ public class changeLife : ScriptComponent
     public float startLife;
     public float actualLife;
     public bool canvasLiveActive;
-    public SceneObject canvasLive = null!;
+    [Required(When = nameof(canvasLiveActive))] public SceneObject canvasLive = null!;
     public EventHook getHit = new();
     public EventHook isDeadEvent = new();
 

@@ -6,7 +6,7 @@ namespace Brimlock.Game;
 /// </summary>
 public class createCloud : ScriptComponent
 {
-    public Template cloudPrefab = null!;
+    [Required] public Template cloudPrefab = null!;
     /// <summary>Calls since the last cloud; kept across pauses in movement.</summary>
     public float activeTime;
     public bool selfUpdate;

@@ -3,7 +3,7 @@ namespace Brimlock.Game;
 /// <summary>A hit-effect anchor on a figure: every swing replaces its effect with a fresh one.</summary>
 public class createEffect : ScriptComponent
 {
-    public Template swordEffect = null!;
+    [Required] public Template swordEffect = null!;
     public Vec3 startPosSwordEffect;
     public Vec3 startScaleSwordEffect;
     /// <summary>Local Euler rotation of a new effect, degrees.</summary>

@@ -9,9 +9,9 @@ public class extraLife : ScriptComponent
     public bool endgame;
     /// <summary>True: refill <see cref="ChangeLifePlayerScript"/>; false: refill <see cref="changeLifeScript"/>.</summary>
     public bool changeLifePlayer;
-    public ChangeLifePlayer ChangeLifePlayerScript = null!;
-    public changeLife changeLifeScript = null!;
-    public AudioSource getAudioSource = null!;
+    [Required(When = nameof(changeLifePlayer))] public ChangeLifePlayer ChangeLifePlayerScript = null!;
+    [Required(Unless = nameof(changeLifePlayer))] public changeLife changeLifeScript = null!;
+    [Required] public AudioSource getAudioSource = null!;
 
     public override void OnFirstFrame()
     {

@@ -13,7 +13,7 @@ public partial class keyboardController : ScriptComponent
     /// <summary>How far ahead of the burglar the aim point lies.</summary>
     const float AimDistance = 10f;
 
-    public pauseMenu pauseMenuScript = null!;
+    [Required] public pauseMenu pauseMenuScript = null!;
     /// <summary>Survival level: every gun attack fires a second bullet a moment later.</summary>
     public bool endgame;
     public bool KeyInput_Up;
@@ -26,12 +26,12 @@ public partial class keyboardController : ScriptComponent
     bool moveMemory;
     public bool baseballActive;
     public bool gunActive;
-    public Template bullet = null!;
+    [Required] public Template bullet = null!;
     /// <summary>Rotation about the vertical axis given to every fired bullet, degrees.</summary>
     public float angle;
-    public SceneObject bulletSource = null!;
+    [Required] public SceneObject bulletSource = null!;
     /// <summary>The aim point, a child of the burglar; its local position is rewritten every step.</summary>
-    public SceneObject bulletAim = null!;
+    [Required] public SceneObject bulletAim = null!;
     public float bulletSpeed;
     public float verticalValue;
     public float horizontalValue;
@@ -39,18 +39,18 @@ public partial class keyboardController : ScriptComponent
     public float walkSpeed;
     public float runSpeed;
     RigidBody rb = null!;
-    public SceneObject PlayerLeft = null!;
-    public SceneObject PlayerRight = null!;
-    public createCloud createCloudScript = null!;
-    public Animator leftAnimator = null!;
-    public Animator rightAnimator = null!;
-    public AudioSource runAudio = null!;
-    public AudioSource punshAudio = null!;
-    public AudioSource gunAudio = null!;
-    public createEffect createEffect_L = null!;
-    public createEffect createEffect_R = null!;
-    public setDamage setDamageScript_L = null!;
-    public setDamage setDamageScript_R = null!;
+    [Required] public SceneObject PlayerLeft = null!;
+    [Required] public SceneObject PlayerRight = null!;
+    [Required] public createCloud createCloudScript = null!;
+    [Required] public Animator leftAnimator = null!;
+    [Required] public Animator rightAnimator = null!;
+    [Required] public AudioSource runAudio = null!;
+    [Required] public AudioSource punshAudio = null!;
+    [Required] public AudioSource gunAudio = null!;
+    [Required] public createEffect createEffect_L = null!;
+    [Required] public createEffect createEffect_R = null!;
+    [Required] public setDamage setDamageScript_L = null!;
+    [Required] public setDamage setDamageScript_R = null!;
     public EventHook changeDirection = new();
     public EventHook deadEvent = new();
     public EventHook beating = new();

@@ -12,7 +12,7 @@ public class rayCastPlayerLight : ScriptComponent
 
     /// <summary>The direction the light shines in, world space.</summary>
     public Vec3 dirVec;
-    public Light getlight = null!;
+    [Required] public Light getlight = null!;
 
     public override void OnPhysicsStep()
     {

@@ -9,9 +9,9 @@ public class runTexture : ScriptComponent
     public float runningHeadPos;
     public float runningValue;
     public float standValue;
-    public SceneObject Head = null!;
-    public SceneObject Body = null!;
-    public SceneObject Arm = null!;
+    [Required] public SceneObject Head = null!;
+    [Required] public SceneObject Body = null!;
+    [Required] public SceneObject Arm = null!;
     /// <summary>The head's local rest position.</summary>
     public Vec3 startPos;
     public Vec3 startScaleBody;

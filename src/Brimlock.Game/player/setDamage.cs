@@ -9,7 +9,7 @@ public class setDamage : ScriptComponent
 {
     /// <summary>Life taken from an opponent per swing.</summary>
     public float damagePoints;
-    public keyboardController keyboardControllerScript = null!;
+    public keyboardController? keyboardControllerScript;
     public SceneObject? Enemy;
     public SceneObject? Glas;
 

@@ -54,19 +54,19 @@ public class GameManager : ScriptComponent
     /// <summary>The selected animation number.</summary>
     public int CurrentID = 1;
     /// <summary>The model's animator, found on the child named "model" at the first frame.</summary>
-    public Animator m_Anim = null!;
+    public Animator? m_Anim;
     /// <summary>Shows the display name of the animation that plays.</summary>
-    public UiText Text_Anim = null!;
+    [Required] public UiText Text_Anim = null!;
     /// <summary>Shows the selected number out of 26.</summary>
-    public UiText Text_Count = null!;
+    [Required] public UiText Text_Count = null!;
     /// <summary>The left arrow (0) and the right arrow (1); each turns grey while its key is down.</summary>
-    public List<UiImage> UI_Image_Arrow = null!;
+    [Required] public List<UiImage> UI_Image_Arrow = null!;
     /// <summary>The number of the animation playing; 0 before the first.</summary>
     public int AnimID;
     /// <summary>The effect templates, by the index of the event that makes them.</summary>
-    public List<Template> EffectPrefabGroup = null!;
+    [Required] public List<Template> EffectPrefabGroup = null!;
     /// <summary>Where each effect goes, by the same index: its parent if attached, its position if free.</summary>
-    public List<SceneObject> EffectPosGroup = null!;
+    [Required] public List<SceneObject> EffectPosGroup = null!;
     /// <summary>The effects made since the animation last changed.</summary>
     public List<SceneObject> EffectTmpList = new();
 
@@ -126,7 +126,7 @@ public class GameManager : ScriptComponent
     {
         if (CurrentID < 1 || CurrentID > Animations.Length || CurrentID == AnimID) return;
         var (state, displayName) = Animations[CurrentID - 1];
-        m_Anim.Play(state);
+        m_Anim!.Play(state);
         Text_Anim.Text = displayName;
         AnimID = CurrentID;
     }

@@ -11,14 +11,14 @@ public class Global_Manager : ScriptComponent
     public const string ManagerTag = "GlobalManager";
 
     /// <summary>The current scene's scene manager; each scene writes itself here on its first frame.</summary>
-    public Local_SceneManager Local_SceneManagerScript = null!;
-    public Global_Settings Global_SettingsScript = null!;
-    public Global_PlayerPrefs Global_PlayerPrefsScript = null!;
-    public voting votingScript = null!;
-    public globalSoundSetting globalSoundSettingScript = null!;
-    public GlobalShare GlobalShareScript = null!;
-    public BannerAdScript myBannerAdScript = null!;
-    public RewardedVideoButton rewardedVideoButtonScript = null!;
+    public Local_SceneManager? Local_SceneManagerScript;
+    [Required] public Global_Settings Global_SettingsScript = null!;
+    [Required] public Global_PlayerPrefs Global_PlayerPrefsScript = null!;
+    [Required] public voting votingScript = null!;
+    [Required] public globalSoundSetting globalSoundSettingScript = null!;
+    [Required] public GlobalShare GlobalShareScript = null!;
+    [Required] public BannerAdScript myBannerAdScript = null!;
+    [Required] public RewardedVideoButton rewardedVideoButtonScript = null!;
 
     public override void OnCreate()
     {

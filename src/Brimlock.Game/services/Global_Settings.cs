@@ -19,7 +19,7 @@ public class Global_Settings : ScriptComponent
     public bool windowsActive;
     /// <summary>The name of the game's logo picture; nothing reads it yet.</summary>
     public string Logo = "";
-    public voting votingScript = null!;
+    [Required] public voting votingScript = null!;
 
     public override void OnCreate()
     {

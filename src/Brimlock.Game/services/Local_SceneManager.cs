@@ -6,7 +6,7 @@ namespace Brimlock.Game;
 /// </summary>
 public class Local_SceneManager : ScriptComponent
 {
-    public Global_Manager Global_ManagerScript = null!;
+    public Global_Manager? Global_ManagerScript;
     /// <summary>Raised on the scene's first frame when the player has rated the game.</summary>
     public EventHook votingDone = new();
 
@@ -18,5 +18,5 @@ public class Local_SceneManager : ScriptComponent
     }
 
     /// <summary>Asks for the rating prompt; the prompt decides whether it opens.</summary>
-    public void startRating() => Global_ManagerScript.votingScript.startRating();
+    public void startRating() => Global_ManagerScript!.votingScript.startRating();
 }

@@ -27,14 +27,14 @@ public class localSoundSettings : ScriptComponent
     public bool mainMenu;
     public float sfx;
     public float music;
-    public UiSlider sfxSlider = null!;
-    public UiSlider musicSlider = null!;
-    public UiText sfxText = null!;
-    public UiText musicText = null!;
+    public UiSlider? sfxSlider;
+    public UiSlider? musicSlider;
+    public UiText? sfxText;
+    public UiText? musicText;
     /// <summary>The effects slider moved since the pointer was last released.</summary>
     public bool changeSFX;
     public bool changeMusic;
-    public globalSoundSetting globalSoundSettingScript = null!;
+    public globalSoundSetting? globalSoundSettingScript;
     /// <summary>Every source that registered, in order; destroyed ones stay and are skipped.</summary>
     public List<setSoundToLocalSetting> localSoundList = new();
     /// <summary>Raised on the release that ends a drag of the effects slider (a sample at the new volume).</summary>
@@ -75,8 +75,8 @@ public class localSoundSettings : ScriptComponent
     /// <summary>Takes the effects slider's new value, for this scene and the rest of the run.</summary>
     public void changeSliderSFX()
     {
-        sfx = sfxSlider.Value;
-        globalSoundSettingScript.sfx = sfx;
+        sfx = sfxSlider!.Value;
+        globalSoundSettingScript!.sfx = sfx;
         changeText();
         changeSFX = true;
         changeAllSounds();
@@ -85,8 +85,8 @@ public class localSoundSettings : ScriptComponent
     /// <summary>Takes the music slider's new value, for this scene and the rest of the run.</summary>
     public void changeSliderMusic()
     {
-        music = musicSlider.Value;
-        globalSoundSettingScript.music = music;
+        music = musicSlider!.Value;
+        globalSoundSettingScript!.music = music;
         changeText();
         changeMusic = true;
         changeAllSounds();
@@ -96,14 +96,14 @@ public class localSoundSettings : ScriptComponent
     // first release after the menu opens would play the sample.
     void setSlider()
     {
-        sfxSlider.SetValueWithoutNotify(sfx);
-        musicSlider.SetValueWithoutNotify(music);
+        sfxSlider!.SetValueWithoutNotify(sfx);
+        musicSlider!.SetValueWithoutNotify(music);
     }
 
     void changeText()
     {
-        sfxText.Text = FactorText(sfx);
-        musicText.Text = FactorText(music);
+        sfxText!.Text = FactorText(sfx);
+        musicText!.Text = FactorText(music);
     }
 
     /// <summary>"x 0.75", in the device's number format.</summary>
@@ -147,7 +147,7 @@ public class setSoundToLocalSetting : ScriptComponent
 public class editor_addSoundSettings : ScriptComponent
 {
     public bool execute;
-    public Template globaleManager = null!;
+    [Required] public Template globaleManager = null!;
     public AudioSource[] findAudioObj = Array.Empty<AudioSource>();
 
     public override void OnFrame()

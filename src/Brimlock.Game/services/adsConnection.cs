@@ -6,8 +6,8 @@ namespace Brimlock.Game;
 /// </summary>
 public class adsConnection : ScriptComponent
 {
-    public BannerAdScript myBannerAdScript = null!;
-    public RewardedVideoButton rewardedVideoButtonScript = null!;
+    public BannerAdScript? myBannerAdScript;
+    public RewardedVideoButton? rewardedVideoButtonScript;
 
     public override void OnFirstFrame()
     {
@@ -17,7 +17,7 @@ public class adsConnection : ScriptComponent
         myBannerAdScript.hideBanner();
     }
 
-    public void showBanner() => myBannerAdScript.showBanner();
-    public void hideBanner() => myBannerAdScript.hideBanner();
-    public void showRewadedVideo() => rewardedVideoButtonScript.ShowRewardedVideo();
+    public void showBanner() => myBannerAdScript!.showBanner();
+    public void hideBanner() => myBannerAdScript!.hideBanner();
+    public void showRewadedVideo() => rewardedVideoButtonScript!.ShowRewardedVideo();
 }

@@ -15,14 +15,14 @@ public class localShare : ScriptComponent
     /// <summary>The prompt numbers that <see cref="resetShare"/> clears.</summary>
     public const int ResetFirst = 0, ResetLast = 3;
 
-    public GlobalShare GlobalShareScript = null!;
+    public GlobalShare? GlobalShareScript;
     /// <summary>Shown from the start of a share for half a second, so it is part of the shared picture.</summary>
-    public SceneObject screenShotImage = null!;
+    [Required] public SceneObject screenShotImage = null!;
     /// <summary>Hide this prompt for good once a share has started from it.</summary>
     public bool shareWindowActive;
     /// <summary>This prompt's number: its store key is "shareWindow" and the number.</summary>
     public int shareWindow;
-    public SceneObject shareInfoWindow = null!;
+    [Required] public SceneObject shareInfoWindow = null!;
     string shareInfoName = "";
     /// <summary>In a level, which waits (time scale 0) while the prompt shows.</summary>
     public bool inLevel;
@@ -49,7 +49,7 @@ public class localShare : ScriptComponent
     {
         screenShotImage.SetActive(true);
         // The capture happens at the end of this frame, with the overlay showing.
-        GlobalShareScript.startShare();
+        GlobalShareScript!.startShare();
         yield return Wait.Seconds(OverlaySeconds);
         screenShotImage.SetActive(false);
         if (!shareWindowActive) yield break;
@@ -74,7 +74,7 @@ public class localShare : ScriptComponent
 /// <summary>The share prompt's "not now": closes the prompt without sharing and lets the level go on.</summary>
 public class closeShareWindow : ScriptComponent
 {
-    public SceneObject shareInfoWindow = null!;
+    [Required] public SceneObject shareInfoWindow = null!;
 
     public void closeWindow()
     {

@@ -15,7 +15,7 @@ public class voting : ScriptComponent
     public bool RESET;
     /// <summary>Never open the prompt.</summary>
     public bool DISABLE;
-    public SceneObject canvasObj = null!;
+    [Required] public SceneObject canvasObj = null!;
     public changeColorImage[] changeColorScripts = Array.Empty<changeColorImage>();
     /// <summary>Non-zero once the player has rated.</summary>
     public int voteDone;

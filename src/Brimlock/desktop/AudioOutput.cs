@@ -1,25 +1,34 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Brimlock.Core;
 using Raylib_cs;
 
 namespace Brimlock.Desktop;
 
 /// <summary>
-/// The sound card: one mono stream that the mixer fills as the card asks. Without a sound device the game
-/// runs silent and says so once in the log; the sources keep their state and time as they would with sound.
+/// The sound card: one stereo stream of float samples that the mixer fills from the card's own callback, on
+/// the audio thread, exactly when the card needs them. Nothing is queued ahead on the main thread, so a sound
+/// started in a frame is heard from the next device period (the period's length is logged once). Without a
+/// sound device the game runs silent and says so once in the log; the sources keep their state and time as
+/// they would with sound.
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
-    const int Chunk = 2048;
+    // The callback is a plain native function: it finds the mixer here. One output exists at a time.
+    static Mixer? s_mixer;
+    static int s_framesPerCall;
+
     readonly Mixer _mixer;
-    readonly float[] _mix = new float[Chunk];
-    readonly short[] _pcm = new short[Chunk];
+    readonly Log _log;
     AudioStream _stream;
+    bool _reported;
 
     public bool Silent { get; }
 
     public AudioOutput(Mixer mixer, Log log, bool quiet = true)
     {
         _mixer = mixer;
+        _log = log;
         if (quiet) QuietStderr.Run(Raylib.InitAudioDevice);
         else Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -28,28 +37,44 @@ public sealed unsafe class AudioOutput : IDisposable
             Silent = true;
             return;
         }
-        Raylib.SetAudioStreamBufferSizeDefault(Chunk);
-        _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 16, 1);
+        _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);
+        s_mixer = mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
     }
 
-    /// <summary>Follows the sources and feeds the card; call once a frame with the frame's real time.</summary>
-    public void Update(AudioSystem audio, float dt)
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Fill(void* buffer, uint frames)
+    {
+        var stereo = new Span<float>(buffer, (int)frames * 2);
+        try
+        {
+            s_framesPerCall = (int)frames;
+            if (s_mixer != null) s_mixer.Mix(stereo); else stereo.Clear();
+        }
+        catch { stereo.Clear(); } // nothing may escape into the native audio thread
+    }
+
+    /// <summary>Hands the sources' state to the mixer; call once a frame after the world's frame.</summary>
+    public void Update(AudioSystem audio)
     {
         _mixer.Sync(audio);
-        if (Silent) return;
-        for (int guard = 0; guard < 4 && Raylib.IsAudioStreamProcessed(_stream); guard++)
+        if (!Silent && !_reported && s_framesPerCall > 0)
         {
-            _mixer.Mix(_mix, audio);
-            for (int i = 0; i < Chunk; i++) _pcm[i] = (short)Math.Clamp((int)(_mix[i] * 32767f), -32768, 32767);
-            fixed (short* p = _pcm) Raylib.UpdateAudioStream(_stream, p, Chunk);
+            _reported = true;
+            int f = s_framesPerCall;
+            _log.Info($"audio: mixed in the device's callback, {f} frames a call ({f * 1000.0 / _mixer.SampleRate:F1} ms)");
         }
     }
 
     public void Dispose()
     {
         if (Silent) return;
+        var (sounds, mean, max) = _mixer.StartDelays;
+        if (sounds > 0) _log.Info($"audio: {sounds} sounds started {mean:F1} ms (at most {max:F1} ms) after the frame that played them");
+        Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
+        s_mixer = null;
         Raylib.CloseAudioDevice();
     }
 }

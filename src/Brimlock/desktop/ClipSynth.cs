@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Brimlock.Desktop;
 
 /// <summary>One synthesized sound: mono samples in [-1, 1] at <see cref="ClipSynth.SampleRate"/>.</summary>
@@ -9,7 +11,8 @@ public sealed record Clip(string Name, float[] Samples)
 /// <summary>
 /// The game's sound bank, synthesized at start-up from seeded recipes so that no sound file comes from
 /// outside and every run sounds the same. Loops (footsteps, engines, music) are built from whole periods so
-/// they repeat without a click.
+/// they repeat without a click. Every clip leaves the bank centred on zero (no DC offset), and every one-shot
+/// starts and ends exactly at zero; the saw and square oscillators are band-limited.
 /// </summary>
 public static class ClipSynth
 {
@@ -29,7 +32,12 @@ public static class ClipSynth
         return list;
     }
 
-    public static float[] Build(string name) => name switch
+    /// <summary>The clips that play as loops; the others are one-shots.</summary>
+    public static readonly HashSet<string> Loops = new() { "footsteps", "car_idle", "car_drive", "music", "menu_music" };
+
+    public static float[] Build(string name) => Finish(Recipe(name), Loops.Contains(name));
+
+    static float[] Recipe(string name) => name switch
     {
         "footsteps" => Footsteps(),
         "bat_swing" => Swing(),
@@ -72,8 +80,79 @@ public static class ClipSynth
     static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
     static float T(int i) => i / (float)SampleRate;
     static float Sine(float f, float t) => MathF.Sin(MathF.Tau * f * t);
-    static float Saw(float f, float t) { float p = f * t; return 2f * (p - MathF.Floor(p + 0.5f)); }
-    static float Square(float f, float t) => Sine(f, t) >= 0 ? 1f : -1f;
+
+    // Band-limited saw and square. A naive jump holds every harmonic, and those above half the sample rate fold
+    // back as inharmonic whistles on high notes. Instead each note reads one period built from its harmonics
+    // below half the sample rate only (a saw: all of them at 1/k; a square: the odd ones), so nothing folds.
+    // A period is built once per frequency and kept; reading it between its points adds no audible error.
+    const int CycleLength = 2048;
+    static readonly ConcurrentDictionary<(bool Square, float Hz), float[]> Cycles = new();
+    static readonly float[] SineTable = BuildSineTable();
+
+    internal static float Saw(float f, float t) => Read(Cycle(false, f), (double)f * t); // 0 at t = 0, rising
+    internal static float Square(float f, float t) => Read(Cycle(true, f), (double)f * t);
+
+    static float[] Cycle(bool square, float hz) => Cycles.GetOrAdd((square, hz), static k => BuildCycle(k.Square, k.Hz));
+
+    static float[] BuildCycle(bool square, float hz)
+    {
+        var c = new float[CycleLength + 1]; // the last point repeats the first, so reading never wraps
+        int top = (int)((SampleRate * 0.5f - 1f) / hz);
+        for (int k = 1; k <= top; k++)
+        {
+            if (square && k % 2 == 0) continue;
+            float a = square ? 4f / (MathF.PI * k) : (k % 2 == 1 ? 2f : -2f) / (MathF.PI * k);
+            for (int i = 0; i < CycleLength; i++) c[i] += a * SineTable[(int)((long)k * i % CycleLength)];
+        }
+        c[CycleLength] = c[0];
+        return c;
+    }
+
+    static float[] BuildSineTable()
+    {
+        var t = new float[CycleLength];
+        for (int i = 0; i < CycleLength; i++) t[i] = MathF.Sin(MathF.Tau * i / CycleLength);
+        return t;
+    }
+
+    /// <summary>A period at <paramref name="phase"/> (in periods; the whole part is dropped), between its points.</summary>
+    static float Read(float[] cycle, double phase)
+    {
+        double x = (phase - Math.Floor(phase)) * CycleLength;
+        int i = Math.Min((int)x, CycleLength - 1);
+        float f = (float)(x - i);
+        return cycle[i] + (cycle[i + 1] - cycle[i]) * f;
+    }
+
+    static float Frac(double x) => (float)(x - Math.Floor(x));
+
+    /// <summary>
+    /// Takes out the DC offset (a sound's mean lifts the whole mix off centre and thumps when it starts or
+    /// stops), then, for a one-shot, eases its first 1.5 ms in from zero and its last 6 ms out to zero, so it
+    /// never starts or ends on a jump. A loop keeps its ends: they join each other, and the mixer eases it in
+    /// and out when it starts or stops.
+    /// </summary>
+    static float[] Finish(float[] b, bool loop)
+    {
+        if (b.Length == 0) return b;
+        var envelope = new float[b.Length];
+        Array.Fill(envelope, 1f);
+        if (!loop)
+        {
+            int fadeIn = Math.Min(b.Length / 2, (int)(0.0015f * SampleRate)), fadeOut = Math.Min(b.Length / 2, (int)(0.006f * SampleRate));
+            for (int i = 0; i < fadeIn; i++) envelope[i] = Ease(i / (float)fadeIn);
+            for (int i = 0; i < fadeOut; i++) envelope[b.Length - 1 - i] = Ease(i / (float)fadeOut);
+        }
+        // (b − m) × envelope, with m chosen so that the result's mean is zero; the ends stay exactly zero.
+        double weighted = 0, weights = 0;
+        for (int i = 0; i < b.Length; i++) { weighted += (double)b[i] * envelope[i]; weights += envelope[i]; }
+        float m = (float)(weighted / weights);
+        for (int i = 0; i < b.Length; i++) b[i] = (b[i] - m) * envelope[i];
+        return b;
+    }
+
+    /// <summary>A raised-cosine ease from 0 (at 0) to 1 (at 1).</summary>
+    static float Ease(float x) => 0.5f - 0.5f * MathF.Cos(MathF.PI * x);
     static float Decay(float t, float rate) => MathF.Exp(-t * rate);
     static float Attack(float t, float seconds) => t >= seconds ? 1f : t / seconds;
 
@@ -177,7 +256,8 @@ public static class ClipSynth
             float t = T(i), u = t / 1.1f;
             float pitch = 620f + 260f * MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.4f)) - 180f * u + 18f * Sine(6.5f, t);
             phase += pitch / SampleRate;
-            float src = 2f * (phase - MathF.Floor(phase + 0.5f)) + 0.15f * n.Next();
+            phase -= MathF.Floor(phase);
+            float src = Read(Cycle(false, 900f), phase) + 0.15f * n.Next(); // 900 Hz: above the highest pitch
             // Two resonances near the vowel "ah".
             lp1 += (src - lp1) * 0.32f;
             lp2 += (lp1 - lp2) * 0.2f;

@@ -255,6 +255,7 @@ public sealed class DesktopAds : IAdService
         _countdown = UiBuilder.Text(root, "Countdown", "", new Vec2(0.5f, 0.5f), new Vec2(0, -70), new Vec2(900, 40), 30);
         var close = UiBuilder.Button(root, "Close", "", new Vec2(1, 1), new Vec2(-24, -24), new Vec2(200, 64), CoreColor.FromBytes(74, 85, 104), 28);
         close.onClick.Add(CloseOverlay, "test advertisement: close");
+        close.Cancel = true; // Escape or gamepad B skips or closes, as the button does
         _closeLabel = close.Owner.GetComponentInChildren<UiText>();
         _world.Spawn(root);
         return root;

@@ -27,13 +27,13 @@ public sealed class DesktopDevice : IDeviceServices
 
     public bool OpenLink(string url)
     {
-        if (!LinkPolicy.IsAllowed(url))
+        if (LinkPolicy.Address(url) is not { } address)
         {
-            _world.Log.Info($"link refused (only http and https open): {url}");
+            _world.Log.Info($"link refused (only whole http and https addresses open, without spaces or control characters): {url}");
             return false;
         }
         var psi = new ProcessStartInfo(Opener()) { UseShellExecute = false };
-        psi.ArgumentList.Add(url);
+        psi.ArgumentList.Add(address);
         try
         {
             using var p = _start(psi);

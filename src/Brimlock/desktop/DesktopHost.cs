@@ -11,7 +11,6 @@ namespace Brimlock.Desktop;
 /// </summary>
 public static unsafe class DesktopHost
 {
-    public const int NoDisplayExitCode = 3;
     /// <summary>Longest frame time fed to the world, so a stall (a dragged window, a breakpoint) does not jump the game.</summary>
     public const float MaxFrameTime = 0.1f;
 
@@ -21,31 +20,21 @@ public static unsafe class DesktopHost
         if (!HasDisplay())
         {
             Console.Error.WriteLine("Brimlock: no display to open a window on (DISPLAY is not set); use --headless to run without one");
-            return NoDisplayExitCode;
+            return ExitCodes.NoDisplay;
         }
 
         // A scripted run replays as the headless host plays it: the script's input instead of the devices', at
         // a fixed 60 frames a second whatever the window manages.
-        InputScript? script = null;
-        try { if (cli.InputScript != null) script = InputScript.Parse(File.ReadAllText(cli.InputScript)); }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Brimlock: {cli.InputScript}: {e.Message}");
-            return 2;
-        }
-
-        var world = boot.CreateWorld(cli);
-        var device = new DesktopDevice(world);
-        world.Device = device;
-        world.Share = new DesktopShare(world, DesktopShare.CacheDir(cli.DataDir), device.OpenFolder);
-        var ads = new DesktopAds(world, DesktopAds.GamePlacements);
-        world.Ads = ads;
-        int scene = cli.Scene ?? 0;
-        if (!world.Scenes.Contains(scene))
-        {
-            Console.Error.WriteLine($"Brimlock: there is no scene {scene}");
-            return 2;
-        }
+        var cacheDir = DesktopShare.CacheDir(cli.DataDir);
+        var (world, script, scene) = boot.Prepare(cli, new DeviceServices(
+            Device: w => new DesktopDevice(w),
+            Share: w => new DesktopShare(w, cacheDir, ((DesktopDevice)w.Device).OpenFolder),
+            Ads: w => new DesktopAds(w, DesktopAds.GamePlacements)));
+        var device = (DesktopDevice)world.Device;
+        var ads = (DesktopAds)world.Ads;
+        // Temporaries of pictures whose writer was killed before the rename.
+        AtomicFile.RemoveStale(Path.Combine(cacheDir, Brimlock.Game.GlobalShare.FileName));
+        if (cli.Screenshot != null) AtomicFile.RemoveStale(cli.Screenshot);
 
         Raylib.SetTraceLogLevel(cli.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         var settings = boot.Settings.Current;
@@ -56,7 +45,7 @@ public static unsafe class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Brimlock: the window could not be opened (no display or no OpenGL 3.3); use --headless to run without one");
-            return NoDisplayExitCode;
+            return ExitCodes.NoDisplay;
         }
         WindowIcon.Apply(boot.ContentDir, world.Log);
         int code;
@@ -86,7 +75,13 @@ public static unsafe class DesktopHost
         mixer.Register(world.Audio);
         using var audio = new AudioOutput(mixer, world.Log, quiet: !cli.Verbose);
 
-        world.LoadSceneNow(scene);
+        var recorder = boot.RecordAttempts(world);
+        var clock = new FrameClock();
+        if (world.StartScene(scene).Error is { } error)
+        {
+            Console.Error.WriteLine($"Brimlock: {error}");
+            return ExitCodes.ContentUnusable;
+        }
         long frames = 0;
         bool captured = false;
         var draw = () => DrawFrame(world, renderer, ui);
@@ -107,7 +102,8 @@ public static unsafe class DesktopHost
                 world.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 script.Apply(world.Time.FrameCount + 1, world.Input);
             }
-            float dt = script != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            float dt = script != null ? 1f / 60f : clock.Next(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
+            recorder.Capture(dt);
             world.Rendering.ShakeOffset = device.Shake.Update(dt);
             ads.Update(dt);
             frames++;
@@ -115,6 +111,7 @@ public static unsafe class DesktopHost
 
             Raylib.BeginDrawing();
             world.RunFrame(dt, draw);
+            recorder.AfterFrame();
             if (renderer.DebugDraw) DrawDebugText(world, renderer);
             if (device.PendingCaptures.Count > 0 || (last && cli.Screenshot != null))
             {
@@ -124,9 +121,10 @@ public static unsafe class DesktopHost
                 Capture(paths, world.Log);
             }
             Raylib.EndDrawing();
-            audio.Update(world.Audio, dt);
+            audio.Update(world.Audio);
         }
 
+        recorder.Finish();
         window.SaveIfResized(boot.Settings);
         if (cli.Screenshot != null && !captured)
         {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Brimlock.Core;
 
 namespace Brimlock.Desktop;
 
@@ -39,16 +40,9 @@ public static class PngWriter
         return ms.ToArray();
     }
 
-    /// <summary>Writes the PNG through a temporary file, so a reader never sees half an image.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> rgb, int width, int height)
-    {
-        var bytes = Encode(rgb, width, height);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        File.WriteAllBytes(tmp, bytes);
-        File.Move(tmp, path, overwrite: true);
-    }
+    /// <summary>Writes the PNG with the crash-safe write, so a reader never sees half an image.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> rgb, int width, int height) =>
+        AtomicFile.Write(path, Encode(rgb, width, height));
 
     static void Chunk(Stream s, string type, byte[] data)
     {

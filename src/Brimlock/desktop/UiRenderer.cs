@@ -39,6 +39,18 @@ public sealed class UiRenderer
                 case UiButton b when e.Owner.GetComponent<UiImage>() == null: DrawBareButton(b, r); break;
             }
         }
+        if (ui.Focused?.Rect is { } focus) DrawFocusRing(focus);
+    }
+
+    /// <summary>The keyboard's and gamepad's place: a bright ring just outside the focused widget.</summary>
+    static void DrawFocusRing(UiRect r)
+    {
+        float pad = 5f * r.PixelScale;
+        var size = r.ScreenSize + new Vector2(pad * 2f, pad * 2f);
+        var c = r.ScreenCenter;
+        var rect = new Rectangle(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);
+        float thick = MathF.Max(2.5f, 4f * r.PixelScale);
+        Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(size, 22f * r.PixelScale), 10, thick, new RlColor(255, 235, 4, 235));
     }
 
     static RlColor C(CoreColor c) => SceneRenderer.ToRl(c);

@@ -28,9 +28,8 @@ sealed class AdsRig
             int number = n;
             scenes.Add(n, new CodeScene("scene" + n, _ => Build(bridge: number <= 1, interstitial: number is 0 or 3)));
         }
-        World = new World(new WorldOptions { Scenes = scenes });
-        Ads = new HeadlessAds(World.Log) { InitializesAtOnce = initializesAtOnce };
-        World.Ads = Ads;
+        World = new World(new WorldOptions { Scenes = scenes, Ads = w => new HeadlessAds(w.Log) { InitializesAtOnce = initializesAtOnce } });
+        Ads = (HeadlessAds)World.Ads;
         Host = new HeadlessHost(World, Frame);
         var driver = World.CreateObject("Driver");
         driver.SurvivesSceneChange = true;

@@ -68,6 +68,7 @@ public class SettingsStoreTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[true]")]
     [InlineData("")]
+    [InlineData("""{"windowMode": "\ud800"}""")] // half a surrogate pair: no text at all
     public void A_file_that_is_not_settings_is_kept_aside_and_defaults_are_used(string content)
     {
         Directory.CreateDirectory(_dir);
@@ -86,7 +87,7 @@ public class SettingsStoreTests : IDisposable
         var boot = Brimlock.Boot.Start(Brimlock.CommandLine.Parse(new[] { "--data-dir", _dir }));
         Assert.Equal(FilePath, boot.Settings.FilePath);
         Assert.Equal(Path.Combine(_dir, ProgressStore.FileName), boot.Progress.FilePath);
-        var world = boot.CreateWorld(Brimlock.CommandLine.Parse(Array.Empty<string>()));
+        var world = boot.Prepare(Brimlock.CommandLine.Parse(Array.Empty<string>())).World;
         boot.Settings.Current.Bindings.Rebind(GameAction.Attack, Key.Q);
         world.Input.SetKey(Key.Q, true);
         Assert.True(world.Input.IsHeld(GameAction.Attack));

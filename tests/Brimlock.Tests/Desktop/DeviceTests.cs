@@ -5,26 +5,35 @@ namespace Brimlock.Tests.Desktop;
 
 public class DeviceTests
 {
+    // A link → the one argument the opener gets (null: refused).
     [Theory]
-    [InlineData("https://example.com/brimlock", true)]
-    [InlineData("http://example.com/?q=a&b=c", true)]
-    [InlineData("https://example.com/$(reboot)", true)] // handed over as one argument, never to a shell
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("ftp://example.com/x", false)]
-    [InlineData("/usr/bin/xterm", false)]
-    [InlineData("", false)]
-    public void Links_open_only_for_http_and_https_without_a_shell(string url, bool opened)
+    [InlineData("https://example.com/brimlock", "https://example.com/brimlock")]
+    [InlineData("http://example.com/?q=a&b=c", "http://example.com/?q=a&b=c")]
+    [InlineData("https://example.com/$(reboot)", "https://example.com/$(reboot)")] // one argument, never to a shell
+    [InlineData("HTTPS://Example.COM/x", "https://example.com/x")] // the parsed address, not the text as written
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("ftp://example.com/x", null)]
+    [InlineData("/usr/bin/xterm", null)]
+    [InlineData("", null)]
+    [InlineData(" https://example.com/", null)]
+    [InlineData("https://example.com/\n", null)]
+    [InlineData("\thttps://example.com/", null)]
+    [InlineData("https://example.com/a b", null)]
+    [InlineData("https://example.com/\u0007", null)]
+    [InlineData("--help https://example.com/", null)]
+    [InlineData("-https://example.com/", null)]
+    public void Links_open_only_for_whole_http_and_https_addresses_without_a_shell(string url, string? argument)
     {
         var world = new World();
         var started = new List<ProcessStartInfo>();
         var device = new DesktopDevice(world, psi => { started.Add(psi); return null; });
-        Assert.Equal(opened, device.OpenLink(url));
-        if (opened)
+        Assert.Equal(argument != null, device.OpenLink(url));
+        if (argument != null)
         {
             var psi = Assert.Single(started);
             Assert.False(psi.UseShellExecute);
-            Assert.Equal(new[] { url }, psi.ArgumentList);
+            Assert.Equal(new[] { argument }, psi.ArgumentList);
             Assert.Equal("", psi.Arguments);
         }
         else

@@ -53,7 +53,7 @@ public class ContentTests
         var scenes = new SceneList();
         scenes.Add(0, content.Scene("scenes/menu"));
         scenes.Add(1, content.Scene("scenes/flow-level"));
-        w = new World(new WorldOptions { Scenes = scenes, Device = device });
+        w = new World(new WorldOptions { Scenes = scenes, Device = _ => device });
         host = new HeadlessHost(w, 0.02f, input);
     }
 

@@ -25,7 +25,7 @@ public sealed class LevelRig
     public LevelRig(int levelID = 0, float twoStars = 60f, float allStars = 40f, float windowY = -400f, ProgressStore? store = null, bool withManager = true)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        World = new World(new WorldOptions { Device = Device, Progress = store });
+        World = new World(new WorldOptions { Device = _ => Device, Progress = store });
         Host = new HeadlessHost(World, Frame);
         Manager = ManagerCopy.Build();
         if (withManager) World.Spawn(Manager.Root);

@@ -16,7 +16,7 @@ public class PauseTests
     {
         var scenes = new SceneList();
         scenes.Add(4, new CodeScene("next", _ => new[] { new SceneObject("next scene") }));
-        w = new World(new WorldOptions { Device = device, Scenes = scenes });
+        w = new World(new WorldOptions { Device = _ => device, Scenes = scenes });
         host = new HeadlessHost(w, 0.02f);
         window = w.CreateObject("PauseWindow");
         window.SetActive(false);

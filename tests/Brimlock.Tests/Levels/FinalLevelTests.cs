@@ -55,7 +55,7 @@ public class FinalLevelTests
         using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
         var diamond = play.World.FindObject("Diamond", includeInactive: true);
         // The last level is won at the safe.
-        if (level == 19) LevelRunTests.CrackTheSafe(play);
+        if (level == 19) play.CrackTheSafe();
         play.PlayToTheEnd(60);
 
         Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");

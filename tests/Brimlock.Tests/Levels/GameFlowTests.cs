@@ -17,6 +17,9 @@ public class GameFlowTests
         Assert.True(entries[0].ActiveSelf);
         Assert.All(entries.Skip(1), e => Assert.False(e.ActiveSelf));
 
+        // The version, from the project, in small text at the foot.
+        Assert.Equal("v" + AppVersion.Text, play.Get<UiText>("Menu/Version").Text);
+
         play.Click("Menu/Levels/Level0");
         Assert.Equal(1, play.SceneNumber);
     }
@@ -80,7 +83,7 @@ public class GameFlowTests
     public void Progress_and_stars_survive_a_restart_of_the_program()
     {
         string dataDir;
-        using (var first = new LevelPlay(1, LevelRunTests.CleanRoute(0).Script))
+        using (var first = new LevelPlay(1, InputScript.Parse(LevelDesignTests.Levels[0].Clean)))
         {
             first.PlayToTheEnd(40);
             Assert.True(first.Finished);

@@ -65,7 +65,7 @@ public class LateLevelTests
         using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
         var diamond = play.World.FindObject("Diamond", includeInactive: true);
         // The diamond merchant's is won at the safe.
-        if (level == 15) LevelRunTests.CrackTheSafe(play);
+        if (level == 15) play.CrackTheSafe();
         play.PlayToTheEnd(60);
 
         Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");

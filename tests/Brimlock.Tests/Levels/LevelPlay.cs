@@ -16,10 +16,12 @@ public sealed class LevelPlay : IDisposable
     public readonly World World;
     public readonly HeadlessHost Host;
 
-    public LevelPlay(int scene, InputScript? input = null, ProgressStore? progress = null)
+    /// <param name="beforeLoad">Runs on the new world before its first scene loads (a recorder attaches here).</param>
+    public LevelPlay(int scene, InputScript? input = null, ProgressStore? progress = null, Action<World>? beforeLoad = null)
     {
         Progress = progress ?? ProgressStore.Open(DataDir, Log);
-        World = new World(new WorldOptions { Log = Log, Progress = Progress, Scenes = GameScenes.Create(Boot.FindContentDir()), Device = new HeadlessDevice() });
+        World = new World(new WorldOptions { Log = Log, Progress = Progress, Scenes = GameScenes.Create(Boot.FindContentDir()) });
+        beforeLoad?.Invoke(World);
         World.LoadSceneNow(scene);
         Host = new HeadlessHost(World, FrameTime, input);
         if (scene == 0) return;
@@ -94,5 +96,25 @@ public sealed class LevelPlay : IDisposable
         Assert.Equal(100 - lifeLost, BurglarLife.actualLife);
         Assert.All(World.FindAll<MovePoliceOfficer>(), o => Assert.True(o.IsFrozen || o.dead));
         Assert.DoesNotContain(Log.Recent, l => l.Level != LogLevel.Info);
+    }
+
+    /// <summary>
+    /// Plays the route up to the safe, then turns each dial a notch at a time, as a player watching its lamp
+    /// would, until it stands on the combination, and pulls the big wheel.
+    /// </summary>
+    public void CrackTheSafe()
+    {
+        Assert.True(Host.RunUntil(_ => World.LoadedScenes.Any(s => s.Number == 30), (int)(20 / LevelPlay.FrameTime)),
+            $"no safe view; the burglar is at {Burglar.Position}");
+        Host.RunSeconds(1.2f);
+        var safe = World.FindFirst<safeFunction>()!;
+        foreach (var wheel in World.FindAll<turnRad>().OrderBy(r => r.radID).ToList())
+            for (int turns = 0; turns < 4 && safe.getRadPosition[wheel.radID] != safe.combination[wheel.radID]; turns++)
+            {
+                ClickAt(wheel.Owner);
+                Host.RunSeconds(2.2f);
+            }
+        Host.RunSeconds(1.1f);
+        ClickAt(World.FindObject("BigWheel")!);
     }
 }

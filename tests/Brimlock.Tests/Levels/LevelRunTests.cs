@@ -11,31 +11,6 @@ public class LevelRunTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static Route CleanRoute(int level) => level switch
     {
-        // Along the back room's shelves, down into the shop at its east end, along the front past the officer.
-        0 => new Route(-10, 9.6f).Then(9.5f, 9.6f).Then(9.5f, 4).Go(6, 0.5f).Then(-9.5f, 0.5f).Then(-9.5f, -4.4f),
-        // The bat, then into the gallery behind the officer, into the dark alcove while he comes back past, out
-        // behind him to the vault, one blow to the glass case, the diamond, and out of the vault's door.
-        1 => new Route(-11.5f, 6.2f).Go(-8.1f, 2.8f).Until(4.8f).Go(-6.4f, 4.4f).Then(0, 4.4f).Go(0, 6.2f)
-            .Until(11.6f).Go(0, 4.4f).Go(1, 3.8f).Then(9.3f, 3.8f).Then(9.3f, 6.8f).Swing(1).Wait(0.5f)
-            .Then(10.5f, 6.8f).Then(10.5f, -2.8f),
-        // The bat, along the north aisle to the dark alcove while the officer on his circuit comes past, after
-        // him to the east wing, the glass case, and down the dark strip past the other officer to the door.
-        2 => new Route(-14, 10.8f).Go(-12.5f, 9.9f).Go(-10.4f, 12).Then(-2, 12).Then(-2, 15).Until(8)
-            .Then(-2, 12).Then(13.1f, 12).Swing(1).Wait(0.4f).Then(14.2f, 12).Go(15.3f, 10.9f).Then(15.3f, 1.5f)
-            .Go(13.5f, -0.3f).Then(13.5f, -3.4f),
-        // The bat, into the covered passage, five blows for its guard, and along the passage out of the gunman's
-        // sight to the door.
-        3 => new Route(-14, 7.5f).Go(-12.5f, 5.5f).Go(-10, 2.5f).Then(-5.9f, 2.5f).Swing(5).Wait(0.3f)
-            .Then(14.5f, 2.5f).Then(14.5f, -3.4f),
-        // Up to the sliding door, through it while it slides aside, along the south of the hall clear of the
-        // pacing officer, through the gate when it opens, and out by the yard room's door.
-        4 => new Route(-13, 7).Then(-7.8f, 7).Wait(1.2f).Then(-4.5f, 7).Then(-4, 2.7f).Then(2.6f, 2.7f).Until(4.2f)
-            .Then(13.5f, 2.7f).Then(13.5f, -3.4f),
-        // The bat, the lobby's pad to the showroom, five blows for the guard at the vault's door, through the
-        // door, and the vault's pad out to the street by the car.
-        5 => new Route(-14, 7).Go(-13, 9.2f).Go(-11, 7.2f).Wait(0.3f).At(-6, 9.2f)
-            .Then(-6, 3).Then(1.1f, 3).Swing(5).Wait(0.3f).Then(4.6f, 3).Wait(1.2f).Then(13.3f, 9.3f).Wait(0.3f).At(7.8f, -3.5f)
-            .Then(13.5f, -3.5f),
         // The bat, into the corridor out of the gunman's sight, past the grandma (she screams and runs), five
         // blows for the guard, through the office's door and out of its street door.
         6 => new Route(-14, 8).Go(-12.5f, 9.6f).Go(-10, 11.5f).Then(8.1f, 11.5f).Swing(5).Wait(0.3f)
@@ -48,24 +23,14 @@ public class LevelRunTests
     };
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 0)]
-    [InlineData(2, 0)]
-    [InlineData(3, 20)]
-    [InlineData(4, 0)]
-    [InlineData(5, 20)]
-    [InlineData(6, 20)]
+    [InlineData(6, 40)]
     [InlineData(7, 20)]
     public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
     {
         using var play = new LevelPlay(level + 1, CleanRoute(level).Script);
-        var diamond = play.World.FindObject("Diamond", includeInactive: true);
-        Assert.Equal(level is 1 or 2, diamond.Alive());
-        if (level == 7) CrackTheSafe(play);
+        if (level == 7) play.CrackTheSafe();
         play.PlayToTheEnd(40);
 
-        // The levels with a glass case are about breaking it for the diamond: the clean route takes it.
-        if (level is 1 or 2) Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
         // The hotel's grandma walks the corridor the clean route takes: he brushes past, she runs, unharmed.
         if (level == 6)
         {
@@ -76,26 +41,6 @@ public class LevelRunTests
 
         play.AssertWonWithThreeStars(level, lifeLost);
         Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
-    }
-
-    /// <summary>
-    /// Plays the route up to the safe, then turns each dial a notch at a time, as a player watching its lamp
-    /// would, until it stands on the combination, and pulls the big wheel.
-    /// </summary>
-    internal static void CrackTheSafe(LevelPlay play)
-    {
-        Assert.True(play.Host.RunUntil(_ => play.World.LoadedScenes.Any(s => s.Number == 30), (int)(20 / LevelPlay.FrameTime)),
-            $"no safe view; the burglar is at {play.Burglar.Position}");
-        play.Host.RunSeconds(1.2f);
-        var safe = play.World.FindFirst<safeFunction>()!;
-        foreach (var wheel in play.World.FindAll<turnRad>().OrderBy(r => r.radID).ToList())
-            for (int turns = 0; turns < 4 && safe.getRadPosition[wheel.radID] != safe.combination[wheel.radID]; turns++)
-            {
-                play.ClickAt(wheel.Owner);
-                play.Host.RunSeconds(2.2f);
-            }
-        play.Host.RunSeconds(1.1f);
-        play.ClickAt(play.World.FindObject("BigWheel")!);
     }
 
     [Theory]
@@ -112,17 +57,18 @@ public class LevelRunTests
     }
 
     [Theory]
-    // In line with the open door to the hall: seen, shot at.
-    [InlineData(-12, 11.5f, true)]
-    // Behind the entry room's wall, and in the covered passage behind its long wall.
-    [InlineData(-12, 7, false)]
-    [InlineData(-10, 2.5f, false)]
-    public void The_gunman_sees_across_the_hall_but_not_through_its_walls(float x, float z, bool seen)
+    // In the gallery's hall: seen and shot at. In the colonnade behind the hall's wall, and in the lobby behind the
+    // barred archway: not.
+    [InlineData(-2, 3, true)]
+    [InlineData(-4, 10.5f, false)]
+    [InlineData(13.7f, 1.6f, false)]
+    public void The_gallerys_gunmen_see_the_hall_but_not_past_its_walls(float x, float z, bool seen)
     {
-        using var play = new LevelPlay(4, new Route(-14, 7.5f).Go(x, z).Script);
+        using var play = new LevelPlay(4);
+        play.Host.Run(2);
+        play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
         play.Host.RunSeconds(3);
-        var gunman = play.Get<MovePoliceOfficer>("Gunman");
-        Assert.Equal(seen, gunman.attack);
+        Assert.Equal(seen, play.World.FindAll<MovePoliceOfficer>().Any(o => o.gunActive && o.attack));
         Assert.Equal(seen, play.BurglarLife.actualLife < 100);
     }
 

@@ -6,16 +6,19 @@ namespace Brimlock.Tests.Levels;
 /// A way through a level, written as points on the floor to walk to, waits and bat swings, and turned into the
 /// text of an input script that both the headless host and the window (--input FILE) replay at 60 frames a
 /// second. Walking holds the arrow keys: each axis at the burglar's walking speed, a diagonal first and the
-/// rest straight (<see cref="Go"/>) or the other way round (<see cref="Then"/>). The points are where he would
-/// be on open floor; walls and furniture on the way stop him where they stand.
+/// rest straight (<see cref="Go"/>) or the other way round (<see cref="Then"/>), walking unless the route has
+/// set off running (<see cref="Run"/>). The points are where he would be on open floor; walls, furniture and
+/// officers on the way stop him where they stand.
 /// </summary>
 public sealed class Route
 {
     public const float WalkSpeed = 7f;
+    public const float RunSpeed = 15f;
 
     readonly StringBuilder _text = new();
     long _frame = 1;
     float _x, _z;
+    float _speed = WalkSpeed;
 
     public Route(float x, float z) { _x = x; _z = z; }
 
@@ -53,6 +56,14 @@ public sealed class Route
     public Route At(float x, float z)
     {
         _x = x; _z = z;
+        return this;
+    }
+
+    /// <summary>Holds the run button (the right mouse button) from here on.</summary>
+    public Route Run()
+    {
+        Line($"at {_frame} mouse secondary on");
+        _speed = RunSpeed;
         return this;
     }
 
@@ -111,7 +122,7 @@ public sealed class Route
 
     void Hold(string keys, float distance)
     {
-        long frames = Frames(distance / WalkSpeed);
+        long frames = Frames(distance / _speed);
         if (keys.Length == 0 || frames == 0) return;
         Line($"at {_frame} hold {keys}");
         _frame += frames;

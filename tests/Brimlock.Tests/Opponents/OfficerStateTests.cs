@@ -120,6 +120,7 @@ public class OfficerStateTests
         Assert.True(rig.Scream.IsPlaying);
 
         rig.Steps(3);
+        rig.Officer.runningTime = 1.5f; // the chase leaves the timer alone: give the stop something to reset
         rig.Officer.stopAttack();
         Assert.False(rig.Officer.attack);
         Assert.Equal(0f, rig.Officer.runningTime);
@@ -160,6 +161,23 @@ public class OfficerStateTests
         rig.Steps(20);
         Assert.Equal(Vec3.Zero, rig.Officer.dirVec);
         Assert.Equal(destination, rig.Nav.Destination);
+    }
+
+    [Fact]
+    public void levelOver_stops_a_walking_chaser_where_he_stands_for_good()
+    {
+        var rig = Started(o => o.navSpeed = 3f);
+        rig.Officer.attackFunc();
+        rig.Steps(20);
+        Assert.False(rig.Body.IsKinematic);
+        Assert.True(rig.Root.Position.X > 2.5f, "he walks after the burglar");
+
+        rig.Officer.levelOver();
+        var stop = rig.Root.Position;
+        Assert.True(rig.Body.IsKinematic);
+        Assert.Equal(stop, rig.Nav.Destination);
+        rig.Steps(50);
+        Assert.True(Vec3.Distance(stop, rig.Root.Position) < 0.01f, $"moved on to {rig.Root.Position}");
     }
 
     [Theory]
@@ -255,9 +273,22 @@ public class OfficerStateTests
     [InlineData(-12, 3, true, false, false, "burglar", true, 'L', true)]
     [InlineData(4, 3, true, false, true, "own", true, 'R', false)]
     [InlineData(2, 9, false, false, false, "burglar", true, 'R', false)]
-    public void The_chase_step(float bx, float bz, bool armed, bool rayFlag, bool shoot, string goesTo, bool stillChasing, char facing, bool turned)
+    [InlineData(2, 9, false, false, false, "burglar", true, 'L', false, 'L')]
+    [InlineData(-14, 3, false, false, false, "burglar", false, 'L', true)]
+    public void The_chase_step(float bx, float bz, bool armed, bool rayFlag, bool shoot, string goesTo, bool stillChasing, char facing, bool turned, char facingBefore = 'R')
     {
-        var rig = Started(o => { o.gunActive = armed; o.activateRayCast = rayFlag; o.navSpeedWalk = 0f; }, burglarAt: new Vec3(bx, 0, bz));
+        var rig = Started(o => { o.gunActive = armed; o.activateRayCast = rayFlag; o.navSpeed = 4f; o.navSpeedWalk = 1f; }, burglarAt: new Vec3(bx, 0, bz));
+        if (facingBefore == 'L')
+        {
+            // A first chase step with the burglar to the west turns him left.
+            var at = rig.Burglar.Position;
+            rig.Burglar.Position = new Vec3(-2, 0, 3);
+            rig.Officer.attackFunc();
+            rig.Steps(1);
+            Assert.False(rig.FacesRight);
+            rig.Burglar.Position = at;
+            rig.Events.Clear();
+        }
         rig.Officer.attackFunc();
         rig.Officer.shoot = shoot;
         var own = rig.Root.Position;
@@ -271,22 +302,48 @@ public class OfficerStateTests
         Assert.Equal(stillChasing, o.attack);
         Assert.Equal(facing, rig.FacesRight ? 'R' : 'L');
         Assert.Equal(turned, rig.Events.Contains("turn"));
-        Assert.Equal(0f, rig.Nav.Speed); // navSpeed, not the walking speed
+        Assert.Equal(4f, rig.Nav.Speed); // navSpeed, not the walking speed
     }
 
-    [Fact]
-    public void A_blow_takes_20_from_the_burglar_and_a_burglar_without_a_bar_only_gets_the_event()
+    /// <summary>
+    /// A swing (startBeat) from the officer at (2, 0, 3) at the burglar at (8, 0, 3): it takes 20 from him only
+    /// when the officer is after him and can still act, and never through something solid between them on the
+    /// floor (a counter); a volume that is only a trigger is no obstacle. A burglar without a bar only gets the event.
+    /// </summary>
+    [Theory]
+    [InlineData("Chasing", "nothing", true)]
+    [InlineData("Chasing", "trigger", true)]
+    [InlineData("Chasing", "counter", false)]
+    [InlineData("Chasing", "no bar", false)]
+    [InlineData("Patrolling", "nothing", false)]
+    [InlineData("Frozen", "nothing", false)]
+    [InlineData("GameOver", "nothing", false)]
+    [InlineData("Dead", "nothing", false)]
+    public void A_blow(string state, string between, bool lands)
     {
         var rig = Started();
-        rig.Officer.startBeat();
-        Assert.Equal(80f, rig.BurglarLife.actualLife);
+        if (state == "GameOver") { rig.Officer.attackFunc(); rig.Officer.levelOver(); }
+        else Bring(rig, state);
+        if (between is "trigger" or "counter")
+        {
+            var counter = rig.World.CreateObject("counter");
+            counter.LocalPosition = new Vec3(5, 0.5f, 3);
+            counter.AddComponent(new BoxCollider { Size = new Vec3(0.8f, 1f, 3f), IsTrigger = between == "trigger" });
+        }
+        if (between == "no bar")
+        {
+            var stranger = rig.World.CreateObject("decoy");
+            stranger.Tag = "Player";
+            stranger.LocalPosition = rig.Burglar.Position;
+            rig.Officer.player = stranger;
+        }
+        rig.Steps(1);
+        rig.Events.Clear();
 
-        var stranger = rig.World.CreateObject("decoy");
-        stranger.Tag = "Player";
-        rig.Officer.player = stranger;
         rig.Officer.startBeat();
-        Assert.Equal(new[] { "beat", "beat" }, rig.Events);
-        Assert.Equal(80f, rig.BurglarLife.actualLife);
+
+        Assert.Equal(lands ? 80f : 100f, rig.BurglarLife.actualLife);
+        Assert.Equal(lands || between == "no bar", rig.Events.Contains("beat"));
     }
 
     // An armed officer with activateRayCast at (2, 0, 3), the burglar at (8, 0, 3). The ray sees layers 6 and 7:

@@ -39,11 +39,22 @@ public class OpponentContentTests
         var disc = root.FindChild("DetectionDisc")!;
         Assert.Equal(2f * root.GetComponent<SphereCollider>()!.Radius, disc.LocalScale.X, 4);
 
-        // The beating animation lands one blow a swing, the shooting animation fires one shot a loop.
+        // An unarmed officer reaches out with his baton in front of the figure he shows; a gunman does not.
+        foreach (var figure in new[] { "policeR", "policeL" })
+        {
+            var reach = root.FindChild(figure)!.FindChild("BatonReach")!;
+            Assert.Equal(!armed, reach.ActiveSelf);
+            Assert.Same(officer.animator, reach.GetComponent<policeStartBeating>()!.getAnimator);
+        }
+
+        // The beating animation of an officer after the burglar lands one blow a swing, the shooting animation
+        // fires one shot a loop.
+        officer.attack = true;
         officer.animator.SetBool("beat", true);
         host.Run(30);
         Assert.Equal(80f, life.actualLife);
         officer.animator.SetBool("beat", false);
+        officer.attack = false;
         host.Run(5);
         if (armed)
         {
@@ -116,6 +127,75 @@ public class OpponentContentTests
         Assert.NotNull(zoneObject.FindChild("Shade")!.GetComponent<MeshRenderer>());
         Assert.True(start > zone.aimRadius);
     }
+
+    /// <summary>
+    /// In every shipped level the beating volumes are the batons' reach in front of the officers' figures, never
+    /// an officer's own detection sphere (which reaches round him and through counters).
+    /// </summary>
+    [Fact]
+    public void Every_beating_volume_in_the_shipped_levels_is_a_batons_reach_in_front_of_a_figure()
+    {
+        var world = new World(new WorldOptions { Scenes = GameScenes.Create(Brimlock.Boot.FindContentDir()) });
+        var problems = new List<string>();
+        int reaches = 0;
+        for (int scene = 1; scene <= 21; scene++)
+        {
+            world.LoadSceneNow(scene);
+            foreach (var o in world.Objects)
+            {
+                var beating = o.GetComponent<policeStartBeating>();
+                if (beating == null) continue;
+                reaches++;
+                var officer = o.Parent?.Parent?.GetComponent<MovePoliceOfficer>();
+                if (o.GetComponent<MovePoliceOfficer>() != null || officer == null || o.GetComponent<BoxCollider>() is not { IsTrigger: true }
+                    || !ReferenceEquals(beating.getAnimator, officer.animator))
+                    problems.Add($"scene {scene}: {o.Path}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(reaches > 40, $"only {reaches} beating volumes in twenty levels");
+    }
+
+    /// <summary>
+    /// Every shipped unarmed officer on a floor, after a standing burglar (shaped like the real one) 8 units east.
+    /// Across open floor he closes in to where the chase halts him and beats him; behind a counter the burglar
+    /// cannot walk through, with the burglar a step beyond it, the baton reaches over the counter but no blow lands.
+    /// </summary>
+    [Theory]
+    [InlineData("templates/opponents/officer", "open floor")]
+    [InlineData("templates/opponents/officer", "counter")]
+    [InlineData("templates/survival/officer", "open floor")]
+    [InlineData("templates/survival/officer", "counter")]
+    public void An_unarmed_chaser_beats_a_standing_burglar_he_reaches_and_never_across_a_counter(string template, string between)
+    {
+        bool counter = between == "counter";
+        var (w, host, burglar, life) = Survival.SurvivalContentTests.Stage(new Vec3(counter ? 1.9f : 8f, 0, 0));
+        var floor = w.Instantiate(Content.Template("templates/levels/floor"), Vec3.Zero);
+        floor.LocalScale = new Vec3(40, 1, 40);
+        if (counter)
+        {
+            // Turned so that its 3 units run along z, between the officer and the burglar.
+            var desk = w.Instantiate(Content.Template("templates/levels/counter"), new Vec3(1f, 0, 0));
+            desk.EulerAngles = new Vec3(0, 90, 0);
+        }
+        var root = w.Instantiate(Content.Template(template), Vec3.Zero);
+        var officer = root.GetComponent<MovePoliceOfficer>()!;
+        officer.player = burglar;
+        host.Step();
+        officer.attackFunc();
+
+        host.RunSeconds(4);
+
+        Assert.True(officer.attack);
+        Assert.True(officer.animator.GetBool("beat"), "the burglar is within the baton's reach");
+        if (counter) Assert.Equal(100f, life.actualLife);
+        else
+        {
+            Assert.InRange(Vec3.Distance(root.Position, burglar.Position), 4.8f, 5f);
+            Assert.InRange(life.actualLife, 0f, 60f);
+        }
+        Assert.DoesNotContain(w.Log.Recent, l => l.Level != LogLevel.Info);
+    }
 }
 
 public class OpponentDemoSceneTests
@@ -142,4 +222,5 @@ public class OpponentDemoSceneTests
         Assert.Equal(seen == "Burglar", life.actualLife < life.startLife);
         Assert.DoesNotContain(w.Log.Recent, l => l.Level == LogLevel.Error);
     }
+
 }

@@ -63,6 +63,72 @@ public class TriggerTests
         Assert.Equal("Enter Stay*249", PhysicsRig.Log(still).Phases());
     }
 
+    // Pairs are looked for in cells of the floor: a pair across a cell border, one far from the origin, and a
+    // floor-wide trigger (too big to file cell by cell) are all found, each pair once.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(3.8f, -4.2f)]
+    [InlineData(-1234.5f, 987.6f)]
+    public void A_pair_is_found_once_wherever_it_stands(float x, float z)
+    {
+        var rig = new PhysicsRig();
+        var floor = rig.Wall("floor", new Vec3(0, -0.5f, 0), new Vec3(3000, 1.2f, 3000), trigger: true);
+        var a = rig.Ball("A", new Vec3(x, 0, z), BodyKind.Kinematic, trigger: false);
+        var b = rig.Ball("B", new Vec3(x + 0.4f, 0, z + 0.4f), BodyKind.Static, trigger: true);
+        rig.Steps(3);
+        Assert.Equal(["1:Enter:B", "1:Enter:floor", "2:Stay:B", "2:Stay:floor", "3:Stay:B", "3:Stay:floor"], PhysicsRig.Log(a).Lines.Order());
+        Assert.Equal("Enter Stay*2", PhysicsRig.Log(b).Phases());
+        Assert.Equal("Enter Stay*2", PhysicsRig.Log(floor).Phases());
+    }
+
+    // A resting inside the trigger B. Layers kept apart never pair, in either order; apart from another layer
+    // they still do; letting them meet again after step 10 gives an enter at step 11.
+    [Theory]
+    [InlineData(8, 8, 8, 8, "")]
+    [InlineData(8, 9, 9, 8, "")]
+    [InlineData(8, 9, 8, 8, "Enter Stay*9")]
+    [InlineData(8, 0, 8, 9, "Enter Stay*9")]
+    public void Layers_kept_apart_form_no_trigger_pairs(int layerA, int layerB, int apartA, int apartB, string heard)
+    {
+        var rig = new PhysicsRig();
+        rig.Physics.SetLayersApart(apartA, apartB);
+        var a = rig.Ball("A", Vec3.Zero, BodyKind.Kinematic, trigger: false);
+        var b = rig.Ball("B", new Vec3(0.3f, 0, 0), BodyKind.Static, trigger: true);
+        a.Layer = layerA; b.Layer = layerB;
+        rig.Steps(10);
+        Assert.Equal(heard, PhysicsRig.Log(a).Phases());
+        Assert.Equal(heard, PhysicsRig.Log(b).Phases());
+
+        rig.Physics.SetLayersApart(apartA, apartB, apart: false);
+        rig.Steps(5);
+        if (heard == "") Assert.Equal("11:Enter:B", PhysicsRig.Log(a).Lines[0]);
+    }
+
+    // Nobody on either side listens, so no pair is kept; a listener added to one side later hears an enter on
+    // the next step. Once it goes (at the end of the frame, so it still hears that frame's step) the pair
+    // lives on for a listener that came on the other side meanwhile, which hears it stay.
+    [Fact]
+    public void A_listener_added_to_an_overlap_nobody_heard_gets_an_enter_on_the_next_step()
+    {
+        var rig = new PhysicsRig();
+        var a = rig.Ball("A", Vec3.Zero, BodyKind.Kinematic, trigger: false);
+        var b = rig.Ball("B", new Vec3(0.3f, 0, 0), BodyKind.Static, trigger: true);
+        rig.World.DestroyComponent(PhysicsRig.Log(a));
+        rig.World.DestroyComponent(PhysicsRig.Log(b));
+        rig.Steps(5);
+
+        var late = a.AddComponent<TriggerLog>();
+        rig.Steps(5);
+        Assert.Equal("Enter Stay*4", late.Phases());
+        Assert.Equal("6:Enter:B", late.Lines[0]);
+
+        rig.World.DestroyComponent(late);
+        var other = b.AddComponent<TriggerLog>();
+        rig.Steps(3);
+        Assert.Equal(6, late.Lines.Count);
+        Assert.Equal("Stay*3", other.Phases());
+    }
+
     public enum Switch { DisableCollider, DeactivateObject, DestroyObject }
 
     // The kinematic body K rests inside the static trigger zone Z. One side is switched off after step 5: the

@@ -175,7 +175,7 @@ public class GameManagerTests
         var place = rig.Places[index];
 
         // Through the model's sender, as an animation event calls it.
-        typeof(AnimatioEventSender).GetMethod(operation)!.Invoke(rig.Gm.m_Anim.Owner.GetComponent<AnimatioEventSender>(), null);
+        typeof(AnimatioEventSender).GetMethod(operation)!.Invoke(rig.Gm.m_Anim!.Owner.GetComponent<AnimatioEventSender>(), null);
 
         var effect = Assert.Single(rig.Gm.EffectTmpList);
         Assert.Equal("fx" + index, effect.Name);

@@ -49,7 +49,7 @@ public class PreviewSceneTests
         };
 
         host.Step();
-        Assert.Equal("Idle", gm.m_Anim.CurrentStateName);
+        Assert.Equal("Idle", gm.m_Anim!.CurrentStateName);
         Assert.Equal("Idle", gm.Text_Anim.Text);
         Assert.Equal("1/26", gm.Text_Count.Text);
         for (int n = 1; n <= 26; n++)

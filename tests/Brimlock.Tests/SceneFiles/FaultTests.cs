@@ -23,7 +23,27 @@ public class FaultTests
         ("scenes/base-a.json", """{ "extends": "scenes/base-b" }"""),
         ("scenes/base-b.json", """{ "extends": "scenes/base-a" }"""),
         ("materials/red.json", """{ "Color": "#FF0000" }"""),
+        ("templates/egg.json", """{ "components": { "fxSpawner": { "what": "templates/egg" } } }"""),
+        ("templates/hen.json", """{ "components": { "fxSpawner": { "what": "templates/chick" } } }"""),
+        ("templates/chick.json", """{ "children": [ { "name": "Inner", "components": { "fxSpawner": { "what": "templates/hen" } } } ] }"""),
+        ("templates/coop.json", """{ "children": [ { "template": "templates/layer" } ] }"""),
+        ("templates/layer.json", """{ "components": { "fxSpawner": { "what": "templates/coop" } } }"""),
     };
+
+    /// <summary>Stands for a byte that is not UTF-8 (0xFF) in the table's texts.</summary>
+    const char BadByte = '\uE0FF';
+
+    static byte[] Raw(string text)
+    {
+        var bytes = new List<byte>();
+        foreach (var part in text.Split(BadByte))
+        {
+            bytes.AddRange(System.Text.Encoding.UTF8.GetBytes(part));
+            bytes.Add(0xFF);
+        }
+        bytes.RemoveAt(bytes.Count - 1);
+        return bytes.ToArray();
+    }
 
     public static TheoryData<string, string, string, string> Cases => new()
     {
@@ -47,6 +67,8 @@ public class FaultTests
         { "unknown template", Scene("\"fxEverything\": { \"shot\": \"templates/okk\" }"), "scenes/a.json $.objects[0].components.fxEverything.shot", "unknown template 'templates/okk'; did you mean 'templates/ok'?" },
         { "unknown material", Scene("\"MeshRenderer\": { \"Material\": \"materials/rde\" }"), "scenes/a.json $.objects[0].components.MeshRenderer.Material", "did you mean 'materials/red'?" },
         { "path out of the content", Scene("\"MeshRenderer\": { \"Material\": \"materials/../../etc/passwd\" }"), "scenes/a.json $.objects[0].components.MeshRenderer.Material", "is not a material name" },
+        { "layer out of range", """{ "layersApart": [[8, 8], [3, 40]], "objects": [] }""", "scenes/a.json $.layersApart[1]", "\"layersApart\" expects a list of layer pairs like [[8, 8]], layers 0 to 31, not a list" },
+        { "layer pair of one", """{ "layersApart": [8, 8], "objects": [] }""", "scenes/a.json $.layersApart[0]", "not the number 8" },
         { "unknown operation", Scene("\"fxLife\": { \"dead\": [\"B:fxLog.pong\"] }"), "scenes/a.json $.objects[0].components.fxLife.dead[0]", "unknown operation 'pong' on fxLog; did you mean 'ping'?" },
         { "binding to a missing component", Scene("\"fxLife\": { \"dead\": [\"B/C:fxLog.ping\"] }"), "scenes/a.json $.objects[0].components.fxLife.dead[0]", "unknown component 'fxLog' on 'B/C'" },
         { "wrong argument type", Scene("\"fxLife\": { \"dead\": [{ \"call\": \"B:fxLog.count\", \"arg\": \"three\" }] }"), "scenes/a.json $.objects[0].components.fxLife.dead[0].arg", "operation 'count' of fxLog takes an int, not the text \"three\"" },
@@ -69,6 +91,16 @@ public class FaultTests
         { "override of a missing object", Scene("", "{ \"template\": \"templates/ok\", \"overrides\": { \"Gun\": { \"active\": false } } }"), "scenes/a.json $.objects[2].overrides.Gun", "unknown object 'Gun' under 'ok'" },
         { "override renames", Scene("", "{ \"template\": \"templates/ok\", \"overrides\": { \".\": { \"name\": \"Z\" } } }"), "scenes/a.json $.objects[2].overrides['.'].name", "cannot rename" },
         { "engine part refuses a value", Scene("\"NavAgent\": { \"Destination\": [1, 0, 1] }"), "scenes/a.json $.objects[0].components.NavAgent.Destination", "NavAgent.Destination cannot be set in a file" },
+        // hostile input: text that is not Unicode, positions off the world, copies that make copies
+        { "lone surrogate escape", Scene("\"fxEverything\": { \"label\": \"a\\ud800b\" }"), "scenes/a.json $.objects[0].components.fxEverything.label", "the text is not valid Unicode" },
+        { "invalid UTF-8 byte", Scene("\"fxEverything\": { \"label\": \"a" + BadByte + "b\" }"), "scenes/a.json $.objects[0].components.fxEverything.label", "the text is not valid Unicode" },
+        { "invalid UTF-8 in a name", Scene("\"fxEverything\": { \"target\": \"B" + BadByte + "\" }"), "scenes/a.json $.objects[0].components.fxEverything.target", "the text is not valid Unicode" },
+        { "position off the world", Scene("", "{ \"name\": \"X\", \"position\": [1e30, 0, 7] }"), "scenes/a.json $.objects[2].position[0]", "lies beyond the world, which reaches 10000 units from 0 each way" },
+        { "vector field off the world", Scene("\"fxEverything\": { \"v3\": [0, 0, -1e12] }"), "scenes/a.json $.objects[0].components.fxEverything.v3[2]", "lies beyond the world" },
+        { "scale beyond the world's", Scene("", "{ \"name\": \"X\", \"scale\": [1, 2000, 1] }"), "scenes/a.json $.objects[2].scale", "\"scale\" expects factors from -1000 to 1000" },
+        { "template copying itself", Scene("", "{ \"template\": \"templates/egg\" }"), "templates/egg.json $.components.fxSpawner.what", "template 'templates/egg' makes copies of itself without end: templates/egg -> templates/egg" },
+        { "two templates copying each other", Scene("", "{ \"template\": \"templates/hen\" }"), "templates/hen.json $.components.fxSpawner.what", "templates/hen -> templates/chick -> templates/hen" },
+        { "a part copying its holder", Scene("", "{ \"template\": \"templates/coop\" }"), "templates/layer.json $.components.fxSpawner.what", "templates/layer -> templates/coop -> templates/layer" },
         { "scene refs inside an asset", Scene("\"MeshRenderer\": { \"Material\": { \"Colour\": \"#FFFFFF\" } }"), "scenes/a.json $.objects[0].components.MeshRenderer.Material.Colour", "unknown field 'Colour' on Material; did you mean 'Color'?" },
     };
 
@@ -76,8 +108,10 @@ public class FaultTests
     [MemberData(nameof(Cases))]
     public void A_faulty_file_builds_nothing_and_names_the_fault(string name, string scene, string where, string message)
     {
-        var content = Content(Shared.Append(("scenes/a.json", scene)).ToArray());
-        var e = Fails(content, "scenes/a");
+        var files = new MemoryContent();
+        foreach (var (p, t) in Shared) files.Add(p, t);
+        files.Add("scenes/a.json", Raw(scene));
+        var e = Fails(new ContentSet(files, Registry), "scenes/a");
         var (file, path) = (where.Split(' ')[0], where.Split(' ')[1]);
         Assert.True(e.Errors.Any(r => r.File == "content/" + file && r.JsonPath == path && r.Message.Contains(message, StringComparison.Ordinal)),
             $"{name}: expected {where}: {message}\ngot:\n{e.Message}");
@@ -139,6 +173,39 @@ public class FaultTests
         var content = Content(("scenes/a.json", Scene(components)));
         var e = Fails(content, "scenes/a");
         Assert.Contains(e.Errors, r => r.Message.Contains(message, StringComparison.Ordinal));
+    }
+}
+
+public class GrowthLimitTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chain_of_templates_deeper_than_the_limit_is_one_fault_naming_the_chain(bool named)
+    {
+        // Thousands deep used to overflow the stack; laid out inside one another, or each naming the next in a field.
+        var files = new MemoryContent();
+        const int Length = 5_000;
+        for (int i = 0; i < Length; i++)
+            files.Add($"templates/t{i}.json", i == Length - 1 ? """{ "components": { "fxLog": {} } }"""
+                : named ? $$"""{ "components": { "fxSpawner": { "what": "templates/t{{i + 1}}" } } }""" : $$"""{ "children": [ { "template": "templates/t{{i + 1}}" } ] }""");
+        files.Add("scenes/a.json", """{ "objects": [ { "template": "templates/t0" } ] }""");
+        var e = Fails(new ContentSet(files, Registry), "scenes/a");
+        var deep = Assert.Single(e.Errors, r => r.Message.Contains("deep"));
+        Assert.Equal($"content/templates/t{ContentSet.MaxDepth - 2}.json", deep.File);
+        Assert.StartsWith($"files use one another more than {ContentSet.MaxDepth} deep: scenes/a -> templates/t0 -> templates/t1 -> ", deep.Message);
+        Assert.EndsWith($"-> templates/t{ContentSet.MaxDepth - 1}", deep.Message);
+    }
+
+    [Fact]
+    public void A_name_of_a_megabyte_gets_a_short_fault_and_no_suggestions()
+    {
+        var name = new string('q', 1 << 20);
+        var e = Fails(Content(("scenes/a.json", $$"""{ "objects": [ { "name": "A", "components": { "{{name}}": {} } } ] }""")), "scenes/a");
+        var fault = Assert.Single(e.Errors);
+        Assert.Empty(fault.Suggestions);
+        Assert.InRange(fault.Message.Length, 20, 200);
+        Assert.StartsWith("unknown component type 'qqq", fault.Message);
     }
 }
 

@@ -66,6 +66,15 @@ public static class Fx
         public void spawn() => made = World.Instantiate(what!, Owner.Position);
     }
 
+    /// <summary>Needs a target always and a shot only while armed; a spare is optional.</summary>
+    public class fxGuard : ScriptComponent
+    {
+        [Required] public SceneObject target = null!;
+        public bool armed;
+        [Required(When = nameof(armed))] public Template shot = null!;
+        public SceneObject? spare;
+    }
+
     public static readonly Type[] Types = typeof(Fx).GetNestedTypes().Where(t => typeof(Component).IsAssignableFrom(t)).ToArray();
     public static ComponentRegistry Registry => ComponentRegistry.ForTypes(Types);
 

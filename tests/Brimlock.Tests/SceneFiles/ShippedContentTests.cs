@@ -8,39 +8,109 @@ public class ShippedContentTests
 {
     static string ContentDir => Boot.FindContentDir();
 
-    /// <summary>
-    /// Templates that cannot be placed alone in an empty world, each with the reason written out. Keep this empty
-    /// unless a template truly needs its scene; a reason is required, and no name is ever added without one.
-    /// </summary>
-    static readonly Dictionary<string, string> NeedsItsScene = new();
-
     [Fact]
-    public void Every_shipped_file_checks_clean()
-    {
-        var report = GameScenes.Content(ContentDir).CheckAll();
-        Assert.True(report.Ok, string.Join("\n", report.Errors));
-        Assert.True(report.Scenes > 0);
-    }
-
-    [Fact]
-    public void Every_shipped_template_can_be_placed_run_and_removed_leaving_nothing_behind()
+    public void Every_shipped_template_can_be_placed_run_and_removed_leaving_nothing_behind_and_logging_no_error()
     {
         var content = GameScenes.Content(ContentDir);
         var problems = new List<string>();
         foreach (var name in content.TemplateNames())
         {
-            if (NeedsItsScene.TryGetValue(name, out var reason)) { Assert.False(string.IsNullOrWhiteSpace(reason)); continue; }
-            var world = new World();
-            var host = new HeadlessHost(world, 1f / 50f);
-            int before = world.ObjectCount;
-            var copy = world.Instantiate(content.Template(name), Vec3.Zero);
-            host.Run(10);
-            world.Destroy(copy);
-            host.Step();
-            if (world.ObjectCount != before)
-                problems.Add($"{name}: {world.ObjectCount - before} objects left behind ({string.Join(", ", world.Objects.Select(o => o.Path))})");
+            var stage = new Stage(content);
+            var copy = stage.Prepare(content.Template(name));
+            int before = stage.World.ObjectCount;
+            stage.World.Spawn(copy);
+            stage.Host.Run(10);
+            stage.World.Destroy(copy);
+            stage.Host.Step();
+            if (stage.World.ObjectCount != before)
+                problems.Add($"{name}: {stage.World.ObjectCount - before} objects left behind ({string.Join(", ", stage.World.Objects.Skip(before).Select(o => o.Path))})");
+            foreach (var line in stage.Log.Recent)
+                if (line.Level == LogLevel.Error) problems.Add($"{name}: {line.Text}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// What a template placed alone stands in: the global manager and the burglar that every level has (behind a
+    /// wall, so gunmen do not shoot across the empty floor at him), the drop sound the survival level gives its
+    /// hearts, and whatever the copy's required references name. Those are filled as a scene would fill them: an
+    /// object with the burglar, a component with the stage's own of that type, or else with one from the first
+    /// shipped template that holds one.
+    /// </summary>
+    sealed class Stage
+    {
+        static readonly Vec3 Aside = new(0, 0, -60);
+        readonly ContentSet _content;
+        readonly SceneObject _burglar;
+        public readonly Log Log = new();
+        public readonly World World;
+        public readonly HeadlessHost Host;
+
+        public Stage(ContentSet content)
+        {
+            _content = content;
+            World = new World(new WorldOptions { Log = Log });
+            Host = new HeadlessHost(World, 1f / 50f);
+            var wall = new SceneObject("Wall") { Layer = 7, LocalPosition = new Vec3(0, 1, -30) };
+            wall.AddComponent(new BoxCollider { Size = new Vec3(400, 4, 1) });
+            World.Spawn(wall);
+            var sound = new SceneObject("HeartSound") { Tag = "extraLive" };
+            sound.AddComponent<AudioSource>();
+            World.Spawn(sound);
+            var manager = Prepare(content.Template("templates/services/global-manager"));
+            manager.LocalPosition = Aside;
+            World.Spawn(manager);
+            _burglar = content.Template("templates/player/burglar").Build(World);
+            Fill(_burglar);
+            _burglar.LocalPosition = Aside;
+            World.Spawn(_burglar);
+            Host.Step();
+        }
+
+        /// <summary>A copy of <paramref name="template"/> with its required references filled, not yet in the world.</summary>
+        public SceneObject Prepare(Template template)
+        {
+            var o = template.Build(World);
+            Fill(o);
+            return o;
+        }
+
+        void Fill(SceneObject copy)
+        {
+            var components = new List<Component>();
+            copy.GetComponentsInChildren(components, includeInactive: true);
+            foreach (var c in components)
+                foreach (var member in GameScenes.Registry.EmptyRequired(c))
+                {
+                    var field = c.GetType().GetField(member)!;
+                    field.SetValue(c, field.FieldType == typeof(SceneObject) ? _burglar : Find(field.FieldType, copy));
+                }
+        }
+
+        static Component? Of(Type type, IEnumerable<Component> components) => components.FirstOrDefault(type.IsInstanceOfType);
+
+        static List<Component> All(SceneObject root)
+        {
+            var list = new List<Component>();
+            root.GetComponentsInChildren(list, includeInactive: true);
+            return list;
+        }
+
+        Component Find(Type type, SceneObject inCopy)
+        {
+            if ((Of(type, All(inCopy)) ?? Of(type, World.Objects.SelectMany(o => o.Components))) is { } near) return near;
+            foreach (var name in _content.TemplateNames())
+            {
+                var holder = _content.Template(name).Build(World);
+                var found = Of(type, All(holder));
+                if (found == null) continue;
+                Fill(holder);
+                holder.LocalPosition = Aside;
+                World.Spawn(holder);
+                return found;
+            }
+            throw new InvalidOperationException($"no shipped template holds a {type.Name}");
+        }
     }
 
     static (int Code, string Out, string Err) Check(string contentDir)

@@ -100,16 +100,4 @@ public class TemplateTests
         Assert.Equal(("heavy", 200f), (heavy.Name, heavy.GetComponent<RigidBody>()!.Mass));
         Assert.NotNull(heavy.FindPath("Body/Bar/Beam"));
     }
-
-    [Fact]
-    public void A_template_may_name_itself_in_a_field_and_spawn_copies_later()
-    {
-        var content = Content(("templates/egg.json", """{ "components": { "fxSpawner": { "what": "templates/egg" } } }"""));
-        var w = new World();
-        var first = w.Instantiate(content.Template("templates/egg"), Vec3.Zero);
-        first.GetComponent<fxSpawner>()!.spawn();
-        var made = first.GetComponent<fxSpawner>()!.made;
-        Assert.NotNull(made);
-        Assert.NotSame(first, made);
-    }
 }

@@ -97,9 +97,9 @@ public class SoundSettingsTests
     {
         host.Run(2);
         foreach (var s in Mixed) Assert.Equal(s.Volume, Volume(s.Name));
-        Assert.Equal((1f, 1f), (Local.sfxSlider.Value, Local.musicSlider.Value));
-        Assert.Equal(LocalText(1f), Local.sfxText.Text);
-        Assert.Equal(LocalText(1f), Local.musicText.Text);
+        Assert.Equal((1f, 1f), (Local.sfxSlider!.Value, Local.musicSlider!.Value));
+        Assert.Equal(LocalText(1f), Local.sfxText!.Text);
+        Assert.Equal(LocalText(1f), Local.musicText!.Text);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class SoundSettingsTests
         host.Run(1);
         Assert.Equal(0, sample); // showing the stored factors on the sliders is not a change
 
-        Drag(Local.sfxSlider, 0.9f, 0.7f, 0.5f);
+        Drag(Local.sfxSlider!, 0.9f, 0.7f, 0.5f);
         Assert.Equal(0, sample);
         host.Step(); // the release
         Assert.Equal(1, sample);
@@ -122,11 +122,11 @@ public class SoundSettingsTests
         Assert.Equal(0.25f, Volume("both"), 5);
         Assert.Equal(0.6f, Volume("LevelSound"));
         Assert.Equal(0.4f, Volume("plain"));
-        Assert.Equal(LocalText(0.5f), Local.sfxText.Text);
+        Assert.Equal(LocalText(0.5f), Local.sfxText!.Text);
         Assert.Equal(0.5f, w.FindWithTag("GlobalManager")!.GetComponent<globalSoundSetting>()!.sfx);
 
         // A music drag moves music only and plays no effect sample.
-        Drag(Local.musicSlider, 0.25f);
+        Drag(Local.musicSlider!, 0.25f);
         host.Step();
         Assert.Equal(1, sample);
         Assert.Equal(0.15f, Volume("LevelSound"), 5);
@@ -138,8 +138,8 @@ public class SoundSettingsTests
     public void A_new_scene_and_a_source_created_during_play_start_at_the_factors_chosen_earlier()
     {
         host.Run(1);
-        Drag(Local.sfxSlider, 0.5f);
-        Drag(Local.musicSlider, 0.25f);
+        Drag(Local.sfxSlider!, 0.5f);
+        Drag(Local.musicSlider!, 0.25f);
         w.LoadScene(1);
         host.Run(2);
 
@@ -160,7 +160,7 @@ public class SoundSettingsTests
         host.Run(1);
         w.FindObject("door")!.Destroy();
         host.Step();
-        Drag(Local.sfxSlider, 0.5f);
+        Drag(Local.sfxSlider!, 0.5f);
         Assert.Equal(0.25f, Volume("both"), 5);
 
         w.FindWithTag("localSound")!.Destroy();

@@ -10,7 +10,7 @@ public class VotingTests
 
     public VotingTests()
     {
-        w = new World(new WorldOptions { Device = device });
+        w = new World(new WorldOptions { Device = _ => device });
         host = new HeadlessHost(w, 0.02f);
     }
 

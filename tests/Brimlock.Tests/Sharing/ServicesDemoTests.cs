@@ -11,7 +11,7 @@ public class ServicesDemoTests
         var scenes = GameScenes.Create(Boot.FindContentDir());
         var share = new HeadlessShare("/cache/brimlock");
         var device = new HeadlessDevice();
-        var world = new World(new WorldOptions { Scenes = scenes, Device = device }) { Share = share };
+        var world = new World(new WorldOptions { Scenes = scenes, Device = _ => device, Share = _ => share });
         var ads = (HeadlessAds)world.Ads;
         var host = new HeadlessHost(world, 1f / 60f);
         world.LoadSceneNow(95);

@@ -49,7 +49,7 @@ sealed class ShareRig
             int number = n;
             scenes.Add(n, new CodeScene("scene" + n, _ => Build(number, shareWindowActive, inLevel, withManager)));
         }
-        World = new World(new WorldOptions { Scenes = scenes, Device = Device }) { Share = Sheet };
+        World = new World(new WorldOptions { Scenes = scenes, Device = _ => Device, Share = _ => Sheet });
         Device.World = World;
         Device.OverlayShowing = () => Prompts.Count > 0 && Prompts[^1].Overlay.ActiveInHierarchy;
         Host = new HeadlessHost(World, Frame);

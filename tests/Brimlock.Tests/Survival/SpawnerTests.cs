@@ -184,6 +184,8 @@ public class SpawnerTests
     public void A_heart_drops_every_10_to_19_seconds_at_a_drop_point(ulong seed, int points)
     {
         var rig = new SpawnRig(seed, heartPoints: points, frame: 1f);
+        // The burglar takes every heart as it lands, so every point is free for the next.
+        rig.Host.AfterFrame = w => { foreach (var h in rig.HeartsMade) if (h.Made.Alive()) w.Destroy(h.Made); };
         rig.RunSeconds(1500);
         var hearts = rig.HeartsMade.ToList();
         var gaps = new List<double> { hearts[0].Time - rig.Start };
@@ -192,6 +194,22 @@ public class SpawnerTests
         Assert.All(hearts, h => Assert.Equal(new Vec3(10 * SpawnRig.PointOf(h.Made), 0, -20), h.Made.Position));
         Assert.Equal(Enumerable.Range(0, points), hearts.Select(h => SpawnRig.PointOf(h.Made)).Distinct().Order());
         Assert.Equal(1, rig.World.Routines.Count);
+    }
+
+    [Fact]
+    public void A_drop_point_still_holding_its_heart_gets_no_second_one()
+    {
+        // Behind the game-over window nobody takes the hearts and the level never ends: the scene must stay bounded.
+        var rig = new SpawnRig(3, heartPoints: 2, frame: 1f);
+        rig.RunSeconds(1500);
+        Assert.Equal(new[] { 0, 1 }, rig.HeartsMade.Select(h => SpawnRig.PointOf(h.Made)).Order());
+        Assert.Equal(1, rig.World.Routines.Count); // it goes on drawing times and points
+
+        var taken = rig.HeartsMade.Single(h => SpawnRig.PointOf(h.Made) == 0).Made;
+        rig.World.Destroy(taken);
+        rig.RunSeconds(600);
+        var later = Assert.Single(rig.HeartsMade.Skip(2));
+        Assert.Equal(0, SpawnRig.PointOf(later.Made));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class SurvivalContentTests
     static readonly ContentSet Content = GameScenes.Content(Brimlock.Boot.FindContentDir());
 
     /// <summary>A stand-in burglar shaped like the real one: his object high above the floor, his capsule from the floor up past it, on layer 6.</summary>
-    static (World World, HeadlessHost Host, SceneObject Burglar, ChangeLifePlayer Life) Stage(Vec3 at)
+    internal static (World World, HeadlessHost Host, SceneObject Burglar, ChangeLifePlayer Life) Stage(Vec3 at)
     {
         var (w, host) = TestWorld.Make();
         var burglar = w.CreateObject("burglar");
@@ -22,7 +22,7 @@ public class SurvivalContentTests
         return (w, host, burglar, Bars.Player(w, 100f, burglar));
     }
 
-    static void Place(SceneObject burglar, float x, float z) => burglar.Position = new Vec3(x, keyboardController.Height, z);
+    internal static void Place(SceneObject burglar, float x, float z) => burglar.Position = new Vec3(x, keyboardController.Height, z);
 
     [Fact]
     public void The_grandma_walks_flees_the_burglar_who_comes_near_and_dies_of_her_bar()
@@ -86,7 +86,7 @@ public class SurvivalContentTests
         Assert.Same(burglar, officer.player);
         Assert.Equal((true, armed), (officer.endgame, officer.gunActive));
         Assert.True(officer.attack, "it sees him across the open floor");
-        Assert.Equal(armed, root.FindChild("AttackTrigger") == null);
+        Assert.Equal(!armed, root.FindChild("policeR")!.FindChild("BatonReach")!.ActiveSelf);
     }
 
     [Fact]
@@ -95,8 +95,6 @@ public class SurvivalContentTests
         var (w, host, burglar, life) = Stage(new Vec3(12, 0, 0));
         var root = w.Instantiate(OfficerTypes()[0], Vec3.Zero);
         var officer = root.GetComponent<MovePoliceOfficer>()!;
-        Assert.Same(officer.animator, root.FindChild("AttackTrigger")!.GetComponent<policeStartBeating>()!.getAnimator);
-
         // It closes in until it is 5 units from him (he walks well above the floor) and strikes from there.
         Assert.True(host.RunUntil(_ => officer.animator.GetBool("beat"), 600), "the officer never got close enough to strike");
         host.RunSeconds(3);

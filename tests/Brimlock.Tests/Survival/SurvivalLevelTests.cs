@@ -36,9 +36,11 @@ public class SurvivalLevelTests
         Assert.All(everyOfficer.Where(o => o.Alive()), o => Assert.Contains(o.GetComponent<MovePoliceOfficer>()!.startPosGlobal, starts));
         Assert.Contains(everyOfficer, o => o.GetComponent<MovePoliceOfficer>()!.gunActive);
         Assert.Contains(everyOfficer, o => !o.GetComponent<MovePoliceOfficer>()!.gunActive);
+        // Nobody takes them here: one heart at most lies on each drop point.
         var dropped = w.FindAll<extraLife>();
-        Assert.InRange(dropped.Count, 3, 6);
+        Assert.InRange(dropped.Count, 2, 5);
         Assert.All(dropped, h => Assert.Contains(h.Owner.Position, hearts.startPos.Select(p => p.Position)));
+        Assert.Equal(dropped.Count, dropped.Select(h => h.Owner.Position).Distinct().Count());
 
         // The count-down ends: the finish comes, the officers freeze, nothing more arrives, and those standing
         // over him land no more blows once he has won.

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Brimlock.Core;
+using Brimlock.Game;
+using Vec3 = System.Numerics.Vector3;
+
+namespace Brimlock.Bench;
+
+/// <summary>
+/// Crowds of the survival level's own officer (its template as the spawner uses it: every script, the animator
+/// and its three trigger volumes) in the survival plaza: chasing the burglar, or patrolling a circuit of three
+/// points each while the burglar stands outside. The spawners are stopped and the burglar cannot die, so the
+/// crowd stays what it is. One frame of 0.02 s is one physics step.
+/// </summary>
+public static class CrowdBench
+{
+    public static void Run()
+    {
+        foreach (var chase in new[] { true, false })
+            foreach (int n in new[] { 10, 100, 1000 })
+                Case(chase, n);
+    }
+
+    static void Case(bool chase, int officers)
+    {
+        var world = GameWorld.Open(21);
+        world.RunFrame(0.02f);
+        var officerTemplate = world.FindAll<createEnemy>()[0].prefabEnemy[0];
+        foreach (var spawner in world.FindAll<createEnemy>()) spawner.playerDead();
+        foreach (var hearts in world.FindAll<createHeart>()) hearts.done();
+        var burglar = world.FindWithTag("Player")!;
+        var life = burglar.GetComponent<ChangeLifePlayer>()!;
+        if (!chase) burglar.Position = new Vec3(0, burglar.Position.Y, 40);
+
+        // A grid over the plaza (30 by 20, walls round it), as many rows and columns as the crowd needs.
+        int cols = (int)MathF.Ceiling(MathF.Sqrt(officers * 1.5f)), rows = (officers + cols - 1) / cols;
+        var crowd = new List<MovePoliceOfficer>(officers);
+        for (int i = 0; i < officers; i++)
+        {
+            var at = new Vec3(-13.5f + 27f * (i % cols + 0.5f) / cols, 0, -8.5f + 17f * (i / cols + 0.5f) / rows);
+            var o = world.Instantiate(officerTemplate, at);
+            var officer = o.GetComponent<MovePoliceOfficer>()!;
+            if (!chase)
+            {
+                officer.stayPosition = false;
+                officer.activateRayCast = false;
+                officer.walkPoints = true;
+                for (int p = 0; p < 3; p++)
+                {
+                    var point = world.CreateObject("point");
+                    point.Position = at + new Vec3(p == 1 ? 2.5f : 0, 0, p == 2 ? 2.5f : 0);
+                    officer.points.Add(point);
+                }
+            }
+            crowd.Add(officer);
+        }
+        world.RunFrame(0.02f);
+        if (chase) foreach (var o in crowd) o.attackFunc();
+
+        void Step()
+        {
+            life.actualLife = life.startLife;
+            world.RunFrame(0.02f);
+        }
+        int warmup = officers >= 1000 ? 30 : 200, repeats = officers >= 1000 ? 60 : 400;
+        var phys = world.Physics; var nav = world.Navigation;
+        for (int i = 0; i < warmup; i++) Step();
+        long sim0 = phys.SimulationTicks, trig0 = phys.TriggerTicks, nav0 = nav.StepTicks;
+        var s = Measure.Time(Step, 0, repeats);
+        double Per(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / repeats;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"crowd case={(chase ? "chase" : "patrol")} officers={officers} ms_per_step={Measure.F(s.MedianMs)} bytes_per_step={s.BytesPerCall:F0}"));
+        Console.WriteLine($"  {s.Spread}; of the mean: engine step {Measure.F(Per(phys.SimulationTicks - sim0))}, write-back and triggers {Measure.F(Per(phys.TriggerTicks - trig0))}, navigation {Measure.F(Per(nav.StepTicks - nav0))}; {crowd.Count(o => o.attack)} chasing");
+    }
+}

@@ -1,0 +1,90 @@
+using Brimlock.Game;
+
+namespace Brimlock.Tests.Levels;
+
+/// <summary>
+/// Each level needs what it teaches: the clean route, which uses the level's mechanic, wins three stars, and
+/// from level 2 on a careless run (straight for the car at run speed, waiting for nothing) does not.
+/// </summary>
+public class LevelDesignTests
+{
+    public enum Ending { Dies, Stopped, TooSlow }
+
+    /// <summary>A level as designed: its clean route and what it must use, its careless run and how that ends.</summary>
+    public sealed record Design(string Clean, float CleanLifeLost, Feature[] Uses, string? Careless = null, Ending CarelessEnds = Ending.Stopped, bool Safe = false);
+
+    public static readonly IReadOnlyDictionary<int, Design> Levels = new Dictionary<int, Design>
+    {
+        // The pawn shop. Along the back room's shelves for the gold, down into the shop at its east end, along
+        // the front past the officer turning in the middle, outside his disc.
+        [0] = new(new Route(-10, 9.6f).Then(9.5f, 9.6f).Then(9.5f, 4).Go(6, 0.5f).Then(-9.5f, 0.5f).Then(-9.5f, -4.4f).Text, 0,
+            [Feature.Unseen("Officer1")]),
+        // The museum. The bat, then into the gallery behind the officer, into the dark alcove while he comes back
+        // past, out behind him to the vault, one blow to the glass case, the diamond, and out of the vault's door.
+        [1] = new(new Route(-11.5f, 6.2f).Go(-8.1f, 2.8f).Until(4.8f).Go(-6.4f, 4.4f).Then(0, 4.4f).Go(0, 6.2f)
+            .Until(11.6f).Go(0, 4.4f).Go(1, 3.8f).Then(9.3f, 3.8f).Then(9.3f, 6.8f).Swing(1).Wait(0.5f)
+            .Then(10.5f, 6.8f).Then(10.5f, -2.8f).Text, 0,
+            [Feature.Hides("DarkAlcove"), Feature.Unseen("Officer1"), Feature.Diamond()]),
+        // The rooftops. Over the west plank, along the middle roof's north side for the gold, into the chimney's
+        // shadow while the watchman walks off the east plank and away west, then over it, through the fire
+        // escape's door and down to the car.
+        [2] = new(new Route(-15, 12).Then(-3.5f, 12.2f).Go(1, 13.4f).Then(5.6f, 13.4f).Then(5.6f, 7.2f).Until(7.5f)
+                .Then(5.6f, 4.8f).Then(14, 4.8f).Then(17.2f, 4.4f).Wait(1.2f).Then(17.2f, -2).Text, 0,
+            [Feature.Hides("ChimneyShadow"), Feature.Unseen("Watchman"), Feature.Door("FireEscape")],
+            new Route(-15, 12).Run().Then(-3.5f, 12.2f).Go(-1, 5).Then(14, 4.8f).Then(17.2f, 4.4f).Then(17.2f, -2).Text, Ending.Dies),
+        // The gallery. From the vestibule along the colonnade into the niche under the stairs before the attendant
+        // comes by, out behind him when he has walked past, the gold by the lobby, down behind the lobby's screen
+        // and out by the street door.
+        [3] = new(new Route(-14.5f, 11).Then(0, 11).Then(0, 12.5f).Until(7)
+                .Then(0, 10.6f).Then(9, 10.6f).Then(12.5f, 10.6f).Then(12.5f, 7.5f).Then(15.2f, 7.5f).Then(15.2f, 3).Go(13.7f, 1.6f).Then(13.7f, -2.2f).Text, 0,
+            [Feature.Hides("StairNiche"), Feature.Unseen("Attendant"), Feature.Unseen("GunmanWest"), Feature.Unseen("GunmanMiddle"), Feature.Unseen("GunmanEast")],
+            new Route(-14.5f, 11).Run().Then(-13.5f, 4).Then(-10, 2).Then(12, 2).Then(13.7f, 1.6f).Then(13.7f, -2.2f).Text, Ending.Dies),
+        // The docks. Out of the office, the gold, the bat behind the green container, up to the guard in the
+        // passage between the stacks from its west end, five blows, through, and out by the gate.
+        [4] = new(new Route(-16, 11).Then(-14, 9).Then(-14, 6.6f).Then(-9, 6.6f).Then(-9, 1).Then(-3, 1).Then(-1, 7).Then(1.2f, 7).Swing(5).Wait(0.3f)
+                .Then(15.2f, 7).Then(15.2f, -2.6f).Text, 20,
+            [Feature.Beats("Guard")],
+            new Route(-16, 11).Run().Then(-14, 7).Then(15.2f, 7).Then(15.2f, -2.6f).Text, Ending.Dies),
+        // The depot. The office's cash box, through the sliding door, down the aisle behind the mechanic once he
+        // is far enough ahead, into the inspection pit for its gold, out when he has walked back past, down the
+        // aisle to the gate, through it as it opens, the yard's gold, and out by the street gate.
+        [5] = new(new Route(-13, 4).Go(-12, 12.5f).Then(-12, 7).Then(-8.5f, 7).Until(5.4f).Then(0, 7).Then(0, 12.4f).Until(13.3f)
+                .Then(0, 7).Then(6.5f, 7).Until(18.2f).Then(10.5f, 7).Then(10.5f, 3).Go(13.2f, 1).Then(13.2f, -2.6f).Text, 0,
+            [Feature.Door("OfficeDoor"), Feature.Hides("InspectionPit"), Feature.Unseen("Mechanic"), Feature.Gate("Gate")],
+            new Route(-13, 4).Run().Then(-12, 7).Then(6.5f, 7).Then(13.2f, 1).Then(13.2f, -2.6f).Text, Ending.Dies),
+    };
+
+    public static TheoryData<int> Designed() => new(Levels.Keys);
+
+    public static TheoryData<int> DesignedWithCarelessRuns() => new(Levels.Where(l => l.Value.Careless != null).Select(l => l.Key));
+
+    /// <summary>A route that steps onto a teleporter pad and carries on from where the pad puts the burglar.</summary>
+    public static string Teleported(Route toPad, Func<long, Route> fromPad) => toPad.Text + fromPad(toPad.Frame).Text;
+
+    [Theory]
+    [MemberData(nameof(Designed))]
+    public void The_clean_route_wins_three_stars_and_uses_what_the_level_teaches(int level)
+    {
+        var design = Levels[level];
+        using var play = new LevelPlay(level + 1, InputScript.Parse(design.Clean));
+        var checks = design.Uses.Select(f => (f, f.Watch(play))).ToList();
+        if (design.Safe) play.CrackTheSafe();
+        play.PlayToTheEnd(150);
+
+        play.AssertWonWithThreeStars(level, design.CleanLifeLost);
+        foreach (var (feature, used) in checks) Assert.True(used(), $"level {level}: the clean route never {feature}");
+    }
+
+    [Theory]
+    [MemberData(nameof(DesignedWithCarelessRuns))]
+    public void A_careless_run_at_the_car_does_not_win_three_stars(int level)
+    {
+        var design = Levels[level];
+        using var play = new LevelPlay(level + 1, InputScript.Parse(design.Careless!));
+        play.PlayToTheEnd(play.Finish.timeTwoStars + 10);
+
+        var ending = play.BurglarLife.dead ? Ending.Dies : play.Finished ? Ending.TooSlow : Ending.Stopped;
+        Assert.Equal(design.CarelessEnds, ending);
+        Assert.NotEqual(3, play.Progress.GetInt("star" + level));
+    }
+}

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Brimlock.Tests.Levels;
+
+namespace Brimlock.Tests.Replays;
+
+/// <summary>
+/// A level played in process as the program plays it, with its attempts recorded into a data folder of its own
+/// and a boot of the program to replay them with; plus a way to run the program itself on that folder.
+/// </summary>
+public sealed class ReplayRig : IDisposable
+{
+    public readonly string Dir = Path.Combine(Path.GetTempPath(), "brimlock-replays-" + Guid.NewGuid().ToString("N"));
+    public readonly Boot Boot;
+    public readonly LevelPlay Play;
+    public readonly AttemptRecorder Recorder = null!;
+
+    public ReplayRig(int scene, InputScript? input = null, ulong seed = 5)
+    {
+        Boot = Boot.Start(CommandLine.Parse(new[] { "--data-dir", Dir, "--seed", seed.ToString() }));
+        AttemptRecorder? recorder = null;
+        Play = new LevelPlay(scene, input, Boot.Progress, beforeLoad: w => recorder = Boot.RecordAttempts(w));
+        Recorder = recorder!;
+        Play.Host.BeforeFrame = _ => Recorder.Capture(Play.Host.FrameTime);
+        Play.Host.AfterFrame = _ => Recorder.AfterFrame();
+    }
+
+    public World World => Play.World;
+
+    /// <summary>Ends the attempt in progress and reads back the replay the store kept of it.</summary>
+    public Replay Kept()
+    {
+        Recorder.Finish();
+        return ReplayFile.Read(Recorder.LastKept ?? throw new InvalidOperationException("no attempt was kept"));
+    }
+
+    /// <summary>The text of a level's clean route, wherever the level tests keep it.</summary>
+    public static string CleanRoute(int level) =>
+        LevelDesignTests.Levels.TryGetValue(level, out var design) ? design.Clean : LevelRunTests.CleanRoute(level).Text;
+
+    /// <summary>Shifts the frames of an input script's text by <paramref name="offset"/>, for a route that starts in the middle of a run.</summary>
+    public static InputScript Shifted(string script, long offset) =>
+        InputScript.Parse(Regex.Replace(script, @"^at (\d+)", m => $"at {long.Parse(m.Groups[1].Value) + offset}", RegexOptions.Multiline));
+
+    public static (int Code, string Out, string Err) Program(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimlock.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var o = p.StandardOutput.ReadToEndAsync();
+        var e = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the program did not finish"); }
+        return (p.ExitCode, o.Result, e.Result);
+    }
+
+    public void Dispose()
+    {
+        Play.Dispose();
+        try { Directory.Delete(Dir, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+}
