@@ -1,5 +1,12 @@
 using Brimlock.Bench;
 
+// The content fuzz takes minutes and is never part of the default run: `fuzz [COUNT] [SEED]`.
+if (args.Length > 0 && args[0] == "fuzz")
+{
+    ContentFuzz.Run(args[1..]);
+    return;
+}
+
 // Each benchmark prints its own figures; pass names to run only some (e.g. "frame").
 var all = new (string Name, Action Run)[]
 {
@@ -15,7 +22,10 @@ var all = new (string Name, Action Run)[]
     ("puzzles", PuzzleBench.Run),
     ("replay", ReplayBench.Run),
     ("crowd", CrowdBench.Run),
+    ("playalloc", PlayAllocBench.Run),
+    ("startup", StartupBench.Run),
 };
+if (args is ["startup-child"]) { StartupBench.ChildRun(); return; }
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)
     if (wanted.Contains(name)) run();

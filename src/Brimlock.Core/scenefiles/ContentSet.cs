@@ -34,14 +34,35 @@ public sealed class DirectoryContent : IContentFiles
     /// <summary>No content file is anywhere near this large; a larger one is refused unread.</summary>
     public const int MaxFileBytes = 16 << 20;
 
-    // Folders the game may not read are passed over (check then reports what it misses by name), and a tree
-    // that links back into itself ends at a depth no content reaches.
-    static readonly EnumerationOptions Walk = new() { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 16 };
+    /// <summary>
+    /// The files at the top and in the loader's folders (scenes, templates and the asset folders), walked by
+    /// hand: a folder that cannot be read is passed over (its files then show as missing, by name), linked
+    /// folders are not followed, and no content nests deeper than <see cref="MaxFolderDepth"/>.
+    /// </summary>
+    public IEnumerable<string> List()
+    {
+        var found = new List<string>();
+        if (!Directory.Exists(_root)) return found;
+        Walk(_root, 0, found);
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
 
-    public IEnumerable<string> List() =>
-        Directory.Exists(_root)
-            ? Directory.EnumerateFiles(_root, "*", Walk).Select(f => Path.GetRelativePath(_root, f).Replace('\\', '/')).Order(StringComparer.Ordinal)
-            : Enumerable.Empty<string>();
+    public const int MaxFolderDepth = 16;
+
+    void Walk(string dir, int depth, List<string> into)
+    {
+        FileSystemInfo[] entries;
+        try { entries = new DirectoryInfo(dir).GetFileSystemInfos(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var entry in entries)
+        {
+            if (entry is FileInfo) { into.Add(Path.GetRelativePath(_root, entry.FullName).Replace('\\', '/')); continue; }
+            if (entry.LinkTarget != null || depth >= MaxFolderDepth) continue;
+            if (depth == 0 && entry.Name is not ("scenes" or "templates") && DataTypes.AssetKindOfFolder(entry.Name) == null) continue;
+            Walk(entry.FullName, depth + 1, into);
+        }
+    }
 
     public bool Exists(string relativePath) => File.Exists(Path.Combine(_root, relativePath));
     public byte[] Read(string relativePath) => BoundedFile.Read(Path.Combine(_root, relativePath), MaxFileBytes);
@@ -119,6 +140,8 @@ public sealed class ContentSet
     /// </summary>
     public const int MaxDepth = 32;
     readonly Dictionary<(ComponentInfo, Member, object?), string?> _probes = new();
+    // Files are read and checked under this lock: the game prepares levels on a worker while the menu runs.
+    readonly object _gate = new();
 
     public ContentSet(IContentFiles files, ComponentRegistry registry)
     {
@@ -165,9 +188,18 @@ public sealed class ContentSet
     /// <summary>A template by name, for code that makes objects from one; its faults show when it is first built.</summary>
     public Template Template(string name)
     {
-        if (!_templates.TryGetValue(name, out var t)) _templates[name] = t = new FileTemplate(this, name);
-        return t;
+        lock (_gate)
+        {
+            if (!_templates.TryGetValue(name, out var t)) _templates[name] = t = new FileTemplate(this, name);
+            return t;
+        }
     }
+
+    /// <summary>
+    /// Reads and checks a scene or template file and everything it uses, so that its first load only builds.
+    /// Safe on a worker thread beside the game; faults are kept for the load itself to report.
+    /// </summary>
+    public void Prepare(string name) => Doc(name);
 
     /// <summary>A shared asset by name ("materials/glass", "animations/officer").</summary>
     public T Asset<T>(string name) where T : class
@@ -240,6 +272,11 @@ public sealed class ContentSet
 
     /// <summary>Checks a file once; later calls give the same result.</summary>
     DocState Doc(string name)
+    {
+        lock (_gate) return DocLocked(name);
+    }
+
+    DocState DocLocked(string name)
     {
         if (_docs.TryGetValue(name, out var s)) return s;
         string file = name + ".json";
@@ -438,6 +475,16 @@ public sealed class FileScene : ISceneSource
         for (int i = 0; i < roots.Length; i++) roots[i] = objects[plan.Roots[i]];
         if (plan.Ambient is { } ambient) world.Rendering.Ambient = ambient;
         return roots;
+    }
+
+    /// <summary>
+    /// Reads and checks this scene's files ahead of its first load (see <see cref="ContentSet.Prepare"/>) and
+    /// builds one copy that no world ever sees, so that the building code has run once too.
+    /// </summary>
+    internal void Prepare()
+    {
+        _content.Prepare(AssetName);
+        PlanBuilder.Build(_content.RequirePlan(AssetName, "scene"));
     }
 
     /// <summary>The layers this scene keeps apart (none unless its file lists them).</summary>
