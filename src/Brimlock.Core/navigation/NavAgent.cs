@@ -46,6 +46,10 @@ public sealed class NavAgent : Component
     /// <summary>Forgets the destination and the path; the agent stands still.</summary>
     public void ResetPath()
     {
+        // A body it was driving stands too, instead of sliding on at the last walking speed.
+        if (HasDestination && Owner?.GetComponent<RigidBody>() is { IsActiveAndEnabled: true } rb)
+            rb.Velocity = new Vec3(0f, rb.Velocity.Y, 0f);
+        Velocity = Vec3.Zero;
         HasDestination = false;
         GoalChanged = false;
         PathPending = false;

@@ -88,14 +88,14 @@ public sealed class SettingsStore
 
     void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null) return;
+        AtomicFile.RemoveStale(_path);
+        if (!File.Exists(_path)) return;
         JsonDocument doc;
         try
         {
-            var info = new FileInfo(_path);
-            // A settings file is a few kilobytes; anything far bigger is not ours.
-            if (info.Length > 1 << 20) throw new FormatException($"it is {info.Length} bytes long");
-            doc = JsonDocument.Parse(File.ReadAllBytes(_path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // A settings file is a few kilobytes; anything far bigger is not ours, and a pipe is no file.
+            doc = JsonDocument.Parse(BoundedFile.Read(_path, 1 << 20), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 doc.Dispose();
@@ -107,7 +107,12 @@ public sealed class SettingsStore
             KeepAside(e.Message);
             return;
         }
-        using (doc) Read(doc.RootElement);
+        using (doc)
+        {
+            // Text that is not valid Unicode (a broken UTF-8 byte, half a surrogate pair) fails as it is read.
+            try { Read(doc.RootElement); }
+            catch (InvalidOperationException) { KeepAside("it holds text that is not valid Unicode"); }
+        }
     }
 
     void Read(JsonElement root)

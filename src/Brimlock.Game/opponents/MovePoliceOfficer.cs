@@ -230,6 +230,10 @@ public class MovePoliceOfficer : ScriptComponent
         attack = false;
         runningTime = 0f;
         animator.SetBool("run", false);
+        // The agent would walk on to where the chase last sent it: in the pauses of a walk out and back
+        // that drags him off his line, and the next walk row snaps him back onto it. The patrol sets
+        // whatever destination it needs from here on.
+        nav!.ResetPath();
         attackOffEvent.Invoke();
     }
 

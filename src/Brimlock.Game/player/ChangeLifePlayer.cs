@@ -3,6 +3,7 @@ namespace Brimlock.Game;
 /// <summary>
 /// The burglar's life bar, on the burglar's own object. Police blows and police bullets damage it. Unlike an
 /// opponent's bar it dies once: <see cref="dead"/> latches, and <see cref="playerDead"/> fires a single time.
+/// Once the level is won (<see cref="levelWon"/>) nothing hurts him any more.
 /// </summary>
 public class ChangeLifePlayer : ScriptComponent
 {
@@ -20,6 +21,7 @@ public class ChangeLifePlayer : ScriptComponent
     [Required(When = nameof(canvasLiveActive))] public SceneObject canvasLive = null!;
     public EventHook getHit = new();
     public EventHook playerDead = new();
+    bool won;
 
     public override void OnFirstFrame()
     {
@@ -29,11 +31,16 @@ public class ChangeLifePlayer : ScriptComponent
 
     public void damage(float damagePoint)
     {
+        if (won) return;
         actualLife = MathF.Max(0f, actualLife - damagePoint);
         if (actualLife != 0f) getHit.Invoke();
         else isDead();
         changeBalken();
     }
+
+    // A won level stays won: an officer still swinging at him, or a bullet already on its way when he reached
+    // the car, the safe opened or the clock ran out, must not bring up the game-over window over the finish.
+    public void levelWon() => won = true;
 
     public void extraLive()
     {

@@ -126,9 +126,16 @@ public class ProgramTests : IDisposable
     [Fact]
     public void A_headless_run_ends_by_saying_where_it_ended()
     {
-        // Losing the focus pauses level 1; the pause window's Menu button (below the centre) leads to the menu.
+        // Losing the focus pauses level 1; the pause window's Menu button leads to the menu. Where that button
+        // is comes from the level itself, opened and paused here.
+        Vec2 menu;
+        using (var play = new Brimlock.Tests.Levels.LevelPlay(1, new InputScript().Focus(2, false)))
+        {
+            play.Host.Run(3);
+            menu = play.Get<UiRect>("PauseMenu/Window/Panel/Menu").ScreenCenter;
+        }
         var script = Path.Combine(Path.GetTempPath(), "brimlock-to-menu-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(script, "at 5 focus off\nat 10 pointer 640 490\nat 11 mouse primary on\nat 12 mouse primary off\n");
+        File.WriteAllText(script, FormattableString.Invariant($"at 5 focus off\nat 10 pointer {menu.X} {menu.Y}\nat 11 mouse primary on\nat 12 mouse primary off\n"));
         try
         {
             var (code, output, err) = Run("--headless", "--scene", "1", "--frames", "20", "--input", script);

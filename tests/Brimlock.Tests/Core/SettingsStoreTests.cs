@@ -68,6 +68,7 @@ public class SettingsStoreTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[true]")]
     [InlineData("")]
+    [InlineData("""{"windowMode": "\ud800"}""")] // half a surrogate pair: no text at all
     public void A_file_that_is_not_settings_is_kept_aside_and_defaults_are_used(string content)
     {
         Directory.CreateDirectory(_dir);

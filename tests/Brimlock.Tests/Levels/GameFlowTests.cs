@@ -17,6 +17,9 @@ public class GameFlowTests
         Assert.True(entries[0].ActiveSelf);
         Assert.All(entries.Skip(1), e => Assert.False(e.ActiveSelf));
 
+        // The version, from the project, in small text at the foot.
+        Assert.Equal("v" + AppVersion.Text, play.Get<UiText>("Menu/Version").Text);
+
         play.Click("Menu/Levels/Level0");
         Assert.Equal(1, play.SceneNumber);
     }

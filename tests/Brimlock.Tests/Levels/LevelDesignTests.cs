@@ -45,6 +45,13 @@ public class LevelDesignTests
                 .Then(15.2f, 7).Then(15.2f, -2.6f).Text, 20,
             [Feature.Beats("Guard")],
             new Route(-16, 11).Run().Then(-14, 7).Then(15.2f, 7).Then(15.2f, -2.6f).Text, Ending.Dies),
+        // The depot. The office's cash box, through the sliding door, down the aisle behind the mechanic once he
+        // is far enough ahead, into the inspection pit for its gold, out when he has walked back past, down the
+        // aisle to the gate, through it as it opens, the yard's gold, and out by the street gate.
+        [5] = new(new Route(-13, 4).Go(-12, 12.5f).Then(-12, 7).Then(-8.5f, 7).Until(5.4f).Then(0, 7).Then(0, 12.4f).Until(13.3f)
+                .Then(0, 7).Then(6.5f, 7).Until(18.2f).Then(10.5f, 7).Then(10.5f, 3).Go(13.2f, 1).Then(13.2f, -2.6f).Text, 0,
+            [Feature.Door("OfficeDoor"), Feature.Hides("InspectionPit"), Feature.Unseen("Mechanic"), Feature.Gate("Gate")],
+            new Route(-13, 4).Run().Then(-12, 7).Then(6.5f, 7).Then(13.2f, 1).Then(13.2f, -2.6f).Text, Ending.Dies),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);

@@ -11,11 +11,6 @@ public class LevelRunTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static Route CleanRoute(int level) => level switch
     {
-        // The bat, the lobby's pad to the showroom, five blows for the guard at the vault's door, through the
-        // door, and the vault's pad out to the street by the car.
-        5 => new Route(-14, 7).Go(-13, 9.2f).Go(-11, 7.2f).Wait(0.3f).At(-6, 9.2f)
-            .Then(-6, 3).Then(1.1f, 3).Swing(5).Wait(0.3f).Then(4.6f, 3).Wait(1.2f).Then(13.3f, 9.3f).Wait(0.3f).At(7.8f, -3.5f)
-            .Then(13.5f, -3.5f),
         // The bat, into the corridor out of the gunman's sight, past the grandma (she screams and runs), five
         // blows for the guard, through the office's door and out of its street door.
         6 => new Route(-14, 8).Go(-12.5f, 9.6f).Go(-10, 11.5f).Then(8.1f, 11.5f).Swing(5).Wait(0.3f)
@@ -28,7 +23,6 @@ public class LevelRunTests
     };
 
     [Theory]
-    [InlineData(5, 40)]
     [InlineData(6, 40)]
     [InlineData(7, 20)]
     public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)

@@ -144,4 +144,23 @@ public class NavAgentTests
         rig.Steps(20);
         Assert.Equal(14f, o.Position.X, 0.01f);
     }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("kinematic")]
+    [InlineData("dynamic")]
+    public void An_agent_whose_path_is_reset_mid_walk_stands_where_it_is(string body)
+    {
+        var (rig, o, agent) = Scene(body);
+        o.Position = new Vec3(10, 1, 0);
+        agent.SetDestination(new Vec3(20, 1, 0));
+        rig.Steps(20);
+        Assert.True(o.Position.X > 11f, "it walks");
+
+        agent.ResetPath();
+        var stop = o.Position;
+        rig.Steps(20);
+        Assert.True(Vec3.Distance(stop, o.Position) < 0.01f, $"slid on to {o.Position}");
+        Assert.Equal(Vec3.Zero, agent.Velocity);
+    }
 }

@@ -120,6 +120,7 @@ public class OfficerStateTests
         Assert.True(rig.Scream.IsPlaying);
 
         rig.Steps(3);
+        rig.Officer.runningTime = 1.5f; // the chase leaves the timer alone: give the stop something to reset
         rig.Officer.stopAttack();
         Assert.False(rig.Officer.attack);
         Assert.Equal(0f, rig.Officer.runningTime);
@@ -160,6 +161,23 @@ public class OfficerStateTests
         rig.Steps(20);
         Assert.Equal(Vec3.Zero, rig.Officer.dirVec);
         Assert.Equal(destination, rig.Nav.Destination);
+    }
+
+    [Fact]
+    public void levelOver_stops_a_walking_chaser_where_he_stands_for_good()
+    {
+        var rig = Started(o => o.navSpeed = 3f);
+        rig.Officer.attackFunc();
+        rig.Steps(20);
+        Assert.False(rig.Body.IsKinematic);
+        Assert.True(rig.Root.Position.X > 2.5f, "he walks after the burglar");
+
+        rig.Officer.levelOver();
+        var stop = rig.Root.Position;
+        Assert.True(rig.Body.IsKinematic);
+        Assert.Equal(stop, rig.Nav.Destination);
+        rig.Steps(50);
+        Assert.True(Vec3.Distance(stop, rig.Root.Position) < 0.01f, $"moved on to {rig.Root.Position}");
     }
 
     [Theory]
@@ -255,9 +273,22 @@ public class OfficerStateTests
     [InlineData(-12, 3, true, false, false, "burglar", true, 'L', true)]
     [InlineData(4, 3, true, false, true, "own", true, 'R', false)]
     [InlineData(2, 9, false, false, false, "burglar", true, 'R', false)]
-    public void The_chase_step(float bx, float bz, bool armed, bool rayFlag, bool shoot, string goesTo, bool stillChasing, char facing, bool turned)
+    [InlineData(2, 9, false, false, false, "burglar", true, 'L', false, 'L')]
+    [InlineData(-14, 3, false, false, false, "burglar", false, 'L', true)]
+    public void The_chase_step(float bx, float bz, bool armed, bool rayFlag, bool shoot, string goesTo, bool stillChasing, char facing, bool turned, char facingBefore = 'R')
     {
-        var rig = Started(o => { o.gunActive = armed; o.activateRayCast = rayFlag; o.navSpeedWalk = 0f; }, burglarAt: new Vec3(bx, 0, bz));
+        var rig = Started(o => { o.gunActive = armed; o.activateRayCast = rayFlag; o.navSpeed = 4f; o.navSpeedWalk = 1f; }, burglarAt: new Vec3(bx, 0, bz));
+        if (facingBefore == 'L')
+        {
+            // A first chase step with the burglar to the west turns him left.
+            var at = rig.Burglar.Position;
+            rig.Burglar.Position = new Vec3(-2, 0, 3);
+            rig.Officer.attackFunc();
+            rig.Steps(1);
+            Assert.False(rig.FacesRight);
+            rig.Burglar.Position = at;
+            rig.Events.Clear();
+        }
         rig.Officer.attackFunc();
         rig.Officer.shoot = shoot;
         var own = rig.Root.Position;
@@ -271,7 +302,7 @@ public class OfficerStateTests
         Assert.Equal(stillChasing, o.attack);
         Assert.Equal(facing, rig.FacesRight ? 'R' : 'L');
         Assert.Equal(turned, rig.Events.Contains("turn"));
-        Assert.Equal(0f, rig.Nav.Speed); // navSpeed, not the walking speed
+        Assert.Equal(4f, rig.Nav.Speed); // navSpeed, not the walking speed
     }
 
     /// <summary>

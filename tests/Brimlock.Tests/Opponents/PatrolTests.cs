@@ -64,7 +64,8 @@ public class PatrolTests
     [InlineData(0, new int[0])]
     [InlineData(1, new[] { 0 })]
     [InlineData(3, new[] { 0, 1, 2, 0, 1 })]
-    public void A_circuit_visits_its_points_in_order_and_wraps(int count, int[] visits)
+    [InlineData(3, new[] { 0 }, 1f)] // an agent that halts a unit short never gets within half a unit of its point
+    public void A_circuit_visits_its_points_in_order_and_wraps(int count, int[] visits, float stoppingDistance = 0f)
     {
         var all = new[] { new Vec3(5, 0, 3), new Vec3(5, 0, 6), new Vec3(2, 0, 6) };
         var points = new List<SceneObject>();
@@ -73,6 +74,7 @@ public class PatrolTests
             o.walkPoints = true; o.navSpeedWalk = 5f;
             o.waitTime = 3f; o.walkTime = 1f;
         }, officerAt: new Vec3(2, 0, 3), burglarAt: new Vec3(30, 0, 30));
+        rig.Nav.StoppingDistance = stoppingDistance;
         for (int i = 0; i < count; i++)
         {
             var p = rig.World.CreateObject("point" + i);
@@ -92,6 +94,41 @@ public class PatrolTests
         Assert.Equal(expected, destinations.Take(expected.Count));
         if (count == 0) Assert.Empty(destinations);
         if (count == 1) Assert.True(Vec3.Distance(rig.Root.Position, all[0]) < 0.5f);
+        if (stoppingDistance > 0f) Assert.Equal(expected, destinations);
         Assert.InRange(rig.Officer.NextPoint, 0, Math.Max(0, count - 1));
+    }
+
+    /// <summary>
+    /// An officer who walks out and back (W 0.6, K 0.4, speed 1, home (2, 0, 3)) is drawn off his line by a chase
+    /// that ends while his agent is still walking after the burglar. Through the standing part of the cycle he
+    /// stays where the chase left him, and the walk out puts him back on his line.
+    /// </summary>
+    [Fact]
+    public void After_a_chase_he_stands_still_until_the_walk_puts_him_back_on_his_line()
+    {
+        var rig = new OfficerRig(o =>
+        {
+            o.waitTime = 0.6f; o.walkTime = 0.4f; o.speed = 1f;
+            o.navSpeed = 3f; o.distanceAttackOff = 20f;
+        }, officerAt: new Vec3(2, 0, 3), burglarAt: new Vec3(14, 0, 14));
+        rig.Steps(1);
+        rig.Officer.attackFunc();
+        rig.Steps(40);
+        rig.Officer.stopAttack();
+        var left = rig.Root.Position;
+        Assert.True(left.Z > 3.5f, "the chase took him off his line");
+
+        float drift = 0f;
+        for (int step = 0; step < 29; step++) // t up to 0.58, inside the first wait
+        {
+            rig.Steps(1);
+            drift = MathF.Max(drift, Vec3.Distance(left, rig.Root.Position));
+        }
+        Assert.True(drift < 0.01f, $"drifted {drift} while standing");
+
+        rig.Steps(10); // t 0.78: walking out
+        var back = rig.Root.LocalPosition;
+        Assert.Equal(3f, back.Z, 3);
+        Assert.Equal(2f + (0.78f - 0.6f), back.X, 2);
     }
 }
