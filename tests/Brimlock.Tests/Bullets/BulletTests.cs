@@ -172,4 +172,45 @@ public class BulletTests
             Assert.InRange(lastX, edge, edge + 0.5f);
         }
     }
+
+    /// <summary>
+    /// Every solid collider that hides the burglar from an officer (layer 7) in a shipped template stops the
+    /// bullets of both sides and hurts nobody: walls, shelves, closed doors and their posts, sliding gates and
+    /// their pockets, the safe.
+    /// </summary>
+    [Fact]
+    public void Every_shipped_blocking_template_stops_bullets_of_both_sides()
+    {
+        var content = GameScenes.Content(Boot.FindContentDir());
+        var police = content.Template("templates/opponents/police-bullet");
+        var burglars = content.Template("templates/opponents/burglar-bullet");
+        var stoppedNothing = new List<string>();
+        var blocking = new HashSet<string>();
+        foreach (var name in content.TemplateNames())
+        {
+            foreach (var fromPolice in new[] { true, false })
+            {
+                var rig = new OfficerRig();
+                var copy = rig.World.Instantiate(content.Template(name), new Vec3(0, 0, -20));
+                var colliders = new List<Collider>();
+                copy.GetComponentsInChildren(colliders);
+                var solids = colliders.Where(c => !c.IsTrigger && c.Owner.Layer == 7).ToList();
+                if (solids.Count == 0) break;
+                blocking.Add(name);
+                rig.Steps(1);
+                foreach (var solid in solids)
+                {
+                    var bullet = rig.World.Instantiate(fromPolice ? police : burglars, new Vec3(-8, 0, 8));
+                    rig.Steps(1);
+                    bullet.GetComponent<bulletFunction>()!.OnTriggerEnter(solid);
+                    if (!bullet.IsDestroyPending) stoppedNothing.Add($"{name}: {solid.Owner.Path} lets {(fromPolice ? "a police" : "the burglar's")} bullet through");
+                    rig.Steps(1);
+                }
+                Assert.Equal(100f, rig.BurglarLife.actualLife);
+                Assert.Equal(100f, rig.Bar.actualLife);
+            }
+        }
+        Assert.True(stoppedNothing.Count == 0, string.Join("\n", stoppedNothing));
+        Assert.Superset(new HashSet<string> { "templates/levels/wall", "templates/puzzles/door", "templates/puzzles/sliding-wall" }, blocking);
+    }
 }
