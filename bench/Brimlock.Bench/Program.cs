@@ -1,5 +1,12 @@
 using Brimlock.Bench;
 
+// The content fuzz takes minutes and is never part of the default run: `fuzz [COUNT] [SEED]`.
+if (args.Length > 0 && args[0] == "fuzz")
+{
+    ContentFuzz.Run(args[1..]);
+    return;
+}
+
 // Each benchmark prints its own figures; pass names to run only some (e.g. "frame").
 var all = new (string Name, Action Run)[]
 {

@@ -34,14 +34,35 @@ public sealed class DirectoryContent : IContentFiles
     /// <summary>No content file is anywhere near this large; a larger one is refused unread.</summary>
     public const int MaxFileBytes = 16 << 20;
 
-    // Folders the game may not read are passed over (check then reports what it misses by name), and a tree
-    // that links back into itself ends at a depth no content reaches.
-    static readonly EnumerationOptions Walk = new() { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 16 };
+    /// <summary>
+    /// The files at the top and in the loader's folders (scenes, templates and the asset folders), walked by
+    /// hand: a folder that cannot be read is passed over (its files then show as missing, by name), linked
+    /// folders are not followed, and no content nests deeper than <see cref="MaxFolderDepth"/>.
+    /// </summary>
+    public IEnumerable<string> List()
+    {
+        var found = new List<string>();
+        if (!Directory.Exists(_root)) return found;
+        Walk(_root, 0, found);
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
 
-    public IEnumerable<string> List() =>
-        Directory.Exists(_root)
-            ? Directory.EnumerateFiles(_root, "*", Walk).Select(f => Path.GetRelativePath(_root, f).Replace('\\', '/')).Order(StringComparer.Ordinal)
-            : Enumerable.Empty<string>();
+    public const int MaxFolderDepth = 16;
+
+    void Walk(string dir, int depth, List<string> into)
+    {
+        FileSystemInfo[] entries;
+        try { entries = new DirectoryInfo(dir).GetFileSystemInfos(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var entry in entries)
+        {
+            if (entry is FileInfo) { into.Add(Path.GetRelativePath(_root, entry.FullName).Replace('\\', '/')); continue; }
+            if (entry.LinkTarget != null || depth >= MaxFolderDepth) continue;
+            if (depth == 0 && entry.Name is not ("scenes" or "templates") && DataTypes.AssetKindOfFolder(entry.Name) == null) continue;
+            Walk(entry.FullName, depth + 1, into);
+        }
+    }
 
     public bool Exists(string relativePath) => File.Exists(Path.Combine(_root, relativePath));
     public byte[] Read(string relativePath) => BoundedFile.Read(Path.Combine(_root, relativePath), MaxFileBytes);

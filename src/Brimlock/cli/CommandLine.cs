@@ -91,7 +91,7 @@ public sealed class CommandLine
             }
             switch (a)
             {
-                case "check" when i == 0: c.Command = "check"; break;
+                case "check": c.Command = "check"; break;
                 case "--headless": Flag(); c.Headless = true; break;
                 case "--scene": c.Scene = Int(0); break;
                 case "--frames": c.Frames = Int(1); break;

@@ -116,6 +116,32 @@ public class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Check_of_a_tree_with_unreadable_folders_reports_instead_of_failing()
+    {
+        if (!Directory.Exists("/proc/self")) return;
+        var (code, output, err) = Run("check", "--content", "/proc");
+        Assert.Equal(1, code);
+        Assert.Contains("there is no scene list", output);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Fact]
+    public void A_failure_nothing_caught_leaves_its_whole_report_in_the_log()
+    {
+        var boot = Brimlock.Boot.Start(Brimlock.CommandLine.Parse(["--data-dir", _data]));
+        using (boot.FolderLock)
+        {
+            Exception thrown;
+            try { throw new InvalidOperationException("the floor gave way"); }
+            catch (Exception e) { thrown = e; }
+            Brimlock.LastChance.Report(thrown, boot);
+        }
+        var log = File.ReadAllText(boot.LogPath!);
+        Assert.Contains("error: unexpected failure, the game stops: System.InvalidOperationException: the floor gave way", log);
+        Assert.Contains(nameof(A_failure_nothing_caught_leaves_its_whole_report_in_the_log), log); // the stack trace
+    }
+
+    [Fact]
     public void Help_lists_every_exit_code()
     {
         var (code, output, _) = Run("--help");
