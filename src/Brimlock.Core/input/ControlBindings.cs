@@ -105,6 +105,22 @@ public sealed class ControlBindings
     public string KeysText(GameAction action) => Join(KeysOf(action).Select(KeyName));
     public string PadText(GameAction action) => Join(PadOf(action).Select(PadName));
 
+    /// <summary>The four movement actions at once: "arrows / WASD" for the defaults.</summary>
+    public string MoveKeysText()
+    {
+        GameAction[] ways = [GameAction.MoveUp, GameAction.MoveLeft, GameAction.MoveDown, GameAction.MoveRight];
+        int n = ways.Max(w => KeysOf(w).Count);
+        var parts = new List<string>();
+        for (int i = 0; i < n; i++)
+        {
+            var keys = ways.Select(w => i < KeysOf(w).Count ? KeysOf(w)[i] : Key.None).ToArray();
+            if (keys.SequenceEqual(new[] { Key.Up, Key.Left, Key.Down, Key.Right })) { parts.Add("arrows"); continue; }
+            var names = keys.Where(k => k != Key.None).Select(KeyName).ToArray();
+            parts.Add(names.All(s => s.Length == 1) ? string.Concat(names) : string.Join(" ", names));
+        }
+        return Join(parts);
+    }
+
     static string Join(IEnumerable<string> names)
     {
         var s = string.Join(" / ", names);

@@ -90,7 +90,7 @@ public static class UiBuilder
     /// The standard on-screen joystick: the stick at the bottom left, the attack ("Jump") and run ("Run")
     /// buttons at the bottom right, with the desktop keys that do the same as hints.
     /// </summary>
-    public static SceneObject OnScreenJoystick(SceneObject canvas, string attackKeys = "Space / J", string runKeys = "Shift")
+    public static SceneObject OnScreenJoystick(SceneObject canvas, string attackKeys = "J / K", string runKeys = "hold Shift")
     {
         var root = Fill(canvas, "Joystick").Owner;
         Joystick(root, "Stick", new Vec2(0, 0), new Vec2(48, 48), 220);

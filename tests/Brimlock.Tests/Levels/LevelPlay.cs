@@ -17,10 +17,10 @@ public sealed class LevelPlay : IDisposable
     public readonly HeadlessHost Host;
 
     /// <param name="beforeLoad">Runs on the new world before its first scene loads (a recorder attaches here).</param>
-    public LevelPlay(int scene, InputScript? input = null, ProgressStore? progress = null, Action<World>? beforeLoad = null)
+    public LevelPlay(int scene, InputScript? input = null, ProgressStore? progress = null, Action<World>? beforeLoad = null, SettingsStore? settings = null)
     {
         Progress = progress ?? ProgressStore.Open(DataDir, Log);
-        World = new World(new WorldOptions { Log = Log, Progress = Progress, Scenes = GameScenes.Create(Boot.FindContentDir()) });
+        World = new World(new WorldOptions { Log = Log, Progress = Progress, Settings = settings, Scenes = GameScenes.Create(Boot.FindContentDir()) });
         beforeLoad?.Invoke(World);
         World.LoadSceneNow(scene);
         Host = new HeadlessHost(World, FrameTime, input);
