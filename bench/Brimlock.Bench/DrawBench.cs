@@ -45,25 +45,24 @@ public static unsafe class DrawBench
         world.Input.ScreenSize = screen;
         Action draw = () => { renderer.Draw(world); ui.Draw(world, screen); };
 
-        var (ours, bytes) = Bench.Measure.Time(() =>
+        var bare = new BareScene(world, renderer, fonts);
+        // Alternating blocks: the two sides share whatever the machine and the driver are doing meanwhile.
+        var (ours, bareStats) = Bench.Measure.Alternate(() =>
         {
             world.Input.BeginFrame();
             Raylib.BeginDrawing();
             world.RunFrame(1f / 60f, draw);
             Raylib.EndDrawing();
-        }, warmup: 30, repeats: 200);
-        int drawn = renderer.DrawnLastFrame, lights = renderer.LightsLastFrame, widgets = world.Ui.DrawList.Count;
-
-        var bare = new BareScene(world, renderer, fonts);
-        var (bareMs, _) = Bench.Measure.Time(() =>
+        }, () =>
         {
             Raylib.BeginDrawing();
             bare.Draw();
             Raylib.EndDrawing();
-        }, warmup: 30, repeats: 200);
+        }, warmup: 30, blocks: 10, block: 20);
+        int drawn = renderer.DrawnLastFrame, lights = renderer.LightsLastFrame, widgets = world.Ui.DrawList.Count;
 
         Console.WriteLine($"draw: {drawn} renderers, {lights} lights, {widgets} HUD widgets at 1280×720");
-        Console.WriteLine($"draw: scene graph + host {ours:F3} ms per frame ({bytes:F0} bytes allocated), bare raylib {bareMs:F3} ms per frame, ratio {ours / bareMs:F2}");
+        Console.WriteLine($"draw: scene graph + host {ours.Spread} per frame ({ours.BytesPerCall:F0} bytes allocated), bare raylib {bareStats.Spread}, ratio of medians {ours.MedianMs / bareStats.MedianMs:F2}");
     }
 
     /// <summary>A level-sized room: floor tiles, wall segments, figures of five parts, lamps, and a full HUD.</summary>

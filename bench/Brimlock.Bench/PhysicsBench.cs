@@ -74,7 +74,7 @@ public static class PhysicsBench
         }
     }
 
-    static readonly List<(Vec3 Center, Vec3 Size)> Walls = MakeWalls();
+    internal static readonly List<(Vec3 Center, Vec3 Size)> Walls = MakeWalls();
 
     /// <summary>300 walls: a border of 4 and 296 pieces of rooms on a grid, some turned.</summary>
     static List<(Vec3, Vec3)> MakeWalls()
@@ -95,7 +95,7 @@ public static class PhysicsBench
         return list;
     }
 
-    static Vec3 FreeSpot(GameRandom r)
+    internal static Vec3 FreeSpot(GameRandom r)
     {
         while (true)
         {
@@ -252,6 +252,7 @@ public static class PhysicsBench
 
     public static void Run()
     {
+        PhysicsLikeForLike.Run();
         Console.WriteLine("physics: one step = one world frame of 0.02 s; median of 500 steps after 300 warm-up steps");
         var full = BuildOurs(100);
         var (ms, bytes) = Ours(full);

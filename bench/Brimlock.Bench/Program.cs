@@ -22,7 +22,10 @@ var all = new (string Name, Action Run)[]
     ("puzzles", PuzzleBench.Run),
     ("replay", ReplayBench.Run),
     ("crowd", CrowdBench.Run),
+    ("playalloc", PlayAllocBench.Run),
+    ("startup", StartupBench.Run),
 };
+if (args is ["startup-child"]) { StartupBench.ChildRun(); return; }
 var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)
     if (wanted.Contains(name)) run();

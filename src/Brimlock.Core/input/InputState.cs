@@ -71,8 +71,11 @@ public sealed class InputState
     /// <summary>Any key or gamepad button bound to <paramref name="action"/> is held.</summary>
     public bool IsHeld(GameAction action)
     {
-        foreach (var k in Bindings.KeysOf(action)) if (_held[(int)k]) return true;
-        foreach (var b in Bindings.PadOf(action)) if (_pad[(int)b]) return true;
+        // Index loops: a foreach over the read-only lists would box an enumerator on every call, every frame.
+        var keys = Bindings.KeysOf(action);
+        for (int i = 0; i < keys.Count; i++) if (_held[(int)keys[i]]) return true;
+        var pad = Bindings.PadOf(action);
+        for (int i = 0; i < pad.Count; i++) if (_pad[(int)pad[i]]) return true;
         return false;
     }
 
@@ -80,8 +83,10 @@ public sealed class InputState
     public bool WentDown(GameAction action)
     {
         bool before = false, now = false;
-        foreach (var k in Bindings.KeysOf(action)) { before |= _prevHeld[(int)k]; now |= _held[(int)k]; }
-        foreach (var b in Bindings.PadOf(action)) { before |= _prevPad[(int)b]; now |= _pad[(int)b]; }
+        var keys = Bindings.KeysOf(action);
+        for (int i = 0; i < keys.Count; i++) { before |= _prevHeld[(int)keys[i]]; now |= _held[(int)keys[i]]; }
+        var pad = Bindings.PadOf(action);
+        for (int i = 0; i < pad.Count; i++) { before |= _prevPad[(int)pad[i]]; now |= _pad[(int)pad[i]]; }
         return now && !before;
     }
 

@@ -53,6 +53,9 @@ public sealed partial class PhysicsWorld
     /// <summary>The engine's world, created when the first body or collider arrives.</summary>
     JWorld Engine => (_owner ??= CreateEngine()).World;
 
+    /// <summary>Makes the engine's world now rather than with the first body (a few milliseconds of buffers).</summary>
+    internal void MakeEngine() => _ = Engine;
+
     JitterOwner CreateEngine()
     {
         var jw = new JWorld

@@ -43,6 +43,9 @@ public sealed class SceneList
         _scenes.TryGetValue(number, out var s) ? s : throw new ArgumentOutOfRangeException(nameof(number), $"there is no scene {number} (known: {string.Join(", ", _scenes.Keys)})");
     public IEnumerable<int> Numbers => _scenes.Keys;
     public int Count => _scenes.Count;
+
+    /// <summary>The scenes read from files (the rest are built in code).</summary>
+    internal FileScene[] FileScenes => _scenes.Values.OfType<FileScene>().ToArray();
 }
 
 /// <summary>A reusable object tree that game code and scenes instantiate.</summary>

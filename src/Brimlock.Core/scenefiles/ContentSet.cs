@@ -140,6 +140,8 @@ public sealed class ContentSet
     /// </summary>
     public const int MaxDepth = 32;
     readonly Dictionary<(ComponentInfo, Member, object?), string?> _probes = new();
+    // Files are read and checked under this lock: the game prepares levels on a worker while the menu runs.
+    readonly object _gate = new();
 
     public ContentSet(IContentFiles files, ComponentRegistry registry)
     {
@@ -186,9 +188,18 @@ public sealed class ContentSet
     /// <summary>A template by name, for code that makes objects from one; its faults show when it is first built.</summary>
     public Template Template(string name)
     {
-        if (!_templates.TryGetValue(name, out var t)) _templates[name] = t = new FileTemplate(this, name);
-        return t;
+        lock (_gate)
+        {
+            if (!_templates.TryGetValue(name, out var t)) _templates[name] = t = new FileTemplate(this, name);
+            return t;
+        }
     }
+
+    /// <summary>
+    /// Reads and checks a scene or template file and everything it uses, so that its first load only builds.
+    /// Safe on a worker thread beside the game; faults are kept for the load itself to report.
+    /// </summary>
+    public void Prepare(string name) => Doc(name);
 
     /// <summary>A shared asset by name ("materials/glass", "animations/officer").</summary>
     public T Asset<T>(string name) where T : class
@@ -261,6 +272,11 @@ public sealed class ContentSet
 
     /// <summary>Checks a file once; later calls give the same result.</summary>
     DocState Doc(string name)
+    {
+        lock (_gate) return DocLocked(name);
+    }
+
+    DocState DocLocked(string name)
     {
         if (_docs.TryGetValue(name, out var s)) return s;
         string file = name + ".json";
@@ -459,6 +475,16 @@ public sealed class FileScene : ISceneSource
         for (int i = 0; i < roots.Length; i++) roots[i] = objects[plan.Roots[i]];
         if (plan.Ambient is { } ambient) world.Rendering.Ambient = ambient;
         return roots;
+    }
+
+    /// <summary>
+    /// Reads and checks this scene's files ahead of its first load (see <see cref="ContentSet.Prepare"/>) and
+    /// builds one copy that no world ever sees, so that the building code has run once too.
+    /// </summary>
+    internal void Prepare()
+    {
+        _content.Prepare(AssetName);
+        PlanBuilder.Build(_content.RequirePlan(AssetName, "scene"));
     }
 
     /// <summary>The layers this scene keeps apart (none unless its file lists them).</summary>

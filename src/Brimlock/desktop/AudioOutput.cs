@@ -9,8 +9,8 @@ namespace Brimlock.Desktop;
 /// The sound card: one stereo stream of float samples that the mixer fills from the card's own callback, on
 /// the audio thread, exactly when the card needs them. Nothing is queued ahead on the main thread, so a sound
 /// started in a frame is heard from the next device period (the period's length is logged once). Without a
-/// sound device the game runs silent and says so once in the log; the sources keep their state and time as
-/// they would with sound.
+/// sound device the game runs silent and says so once in the log; then no clip is made at all, and the sources
+/// run as in the headless host (their clips have no length, so they play on until stopped).
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
@@ -18,16 +18,16 @@ public sealed unsafe class AudioOutput : IDisposable
     static Mixer? s_mixer;
     static int s_framesPerCall;
 
-    readonly Mixer _mixer;
+    Mixer? _mixer;
     readonly Log _log;
     AudioStream _stream;
-    bool _reported;
+    bool _reported, _playing;
 
     public bool Silent { get; }
 
-    public AudioOutput(Mixer mixer, Log log, bool quiet = true)
+    /// <summary>Opens the sound card (or finds there is none: <see cref="Silent"/>); <see cref="Start"/> begins playing.</summary>
+    public AudioOutput(Log log, bool quiet = true)
     {
-        _mixer = mixer;
         _log = log;
         if (quiet) QuietStderr.Run(Raylib.InitAudioDevice);
         else Raylib.InitAudioDevice();
@@ -35,12 +35,19 @@ public sealed unsafe class AudioOutput : IDisposable
         {
             log.Info("audio: no sound device could be opened; the game runs silent");
             Silent = true;
-            return;
         }
+    }
+
+    /// <summary>Feeds the card from <paramref name="mixer"/> from now on.</summary>
+    public void Start(Mixer mixer)
+    {
+        _mixer = mixer;
+        if (Silent) return;
         _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);
         s_mixer = mixer;
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
+        _playing = true;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -58,6 +65,7 @@ public sealed unsafe class AudioOutput : IDisposable
     /// <summary>Hands the sources' state to the mixer; call once a frame after the world's frame.</summary>
     public void Update(AudioSystem audio)
     {
+        if (_mixer == null) return;
         _mixer.Sync(audio);
         if (!Silent && !_reported && s_framesPerCall > 0)
         {
@@ -70,11 +78,14 @@ public sealed unsafe class AudioOutput : IDisposable
     public void Dispose()
     {
         if (Silent) return;
-        var (sounds, mean, max) = _mixer.StartDelays;
-        if (sounds > 0) _log.Info($"audio: {sounds} sounds started {mean:F1} ms (at most {max:F1} ms) after the frame that played them");
-        Raylib.StopAudioStream(_stream);
-        Raylib.UnloadAudioStream(_stream);
-        s_mixer = null;
+        if (_playing)
+        {
+            var (sounds, mean, max) = _mixer!.StartDelays;
+            if (sounds > 0) _log.Info($"audio: {sounds} sounds started {mean:F1} ms (at most {max:F1} ms) after the frame that played them");
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+            s_mixer = null;
+        }
         Raylib.CloseAudioDevice();
     }
 }

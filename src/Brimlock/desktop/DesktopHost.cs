@@ -37,6 +37,10 @@ public static unsafe class DesktopHost
         if (cli.Screenshot != null) AtomicFile.RemoveStale(cli.Screenshot);
 
         Raylib.SetTraceLogLevel(cli.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        // The sound card first: without one no clip is made at all; with one the clips are made on a worker
+        // while the window and the fonts come up, and are waited for only before the first frame.
+        using var audio = new AudioOutput(world.Log, quiet: !cli.Verbose);
+        var clips = audio.Silent ? Task.FromResult(new List<Clip>()) : Task.Run(ClipSynth.BuildAll);
         var settings = boot.Settings.Current;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         if (settings.Vsync) flags |= ConfigFlags.VSyncHint;
@@ -49,7 +53,7 @@ public static unsafe class DesktopHost
         }
         WindowIcon.Apply(boot.ContentDir, world.Log);
         int code;
-        try { code = Loop(cli, boot, world, device, ads, scene, script); }
+        try { code = Loop(cli, boot, world, device, ads, scene, script, audio, clips); }
         finally { Raylib.CloseWindow(); }
         return code;
     }
@@ -60,7 +64,8 @@ public static unsafe class DesktopHost
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, DesktopAds ads, int scene, InputScript? script)
+    static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, DesktopAds ads, int scene, InputScript? script,
+        AudioOutput audio, Task<List<Clip>> clips)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to quitting
         Raylib.SetWindowMinSize(480, 270);
@@ -71,9 +76,9 @@ public static unsafe class DesktopHost
         using var renderer = new SceneRenderer();
         using var fonts = new FontSet(Path.Combine(boot.ContentDir, "fonts"), world.Log);
         var ui = new UiRenderer(fonts);
-        var mixer = new Mixer(ClipSynth.BuildAll());
+        var mixer = new Mixer(clips.Result);
         mixer.Register(world.Audio);
-        using var audio = new AudioOutput(mixer, world.Log, quiet: !cli.Verbose);
+        audio.Start(mixer);
 
         var recorder = boot.RecordAttempts(world);
         var clock = new FrameClock();
@@ -82,6 +87,10 @@ public static unsafe class DesktopHost
             Console.Error.WriteLine($"Brimlock: {error}");
             return ExitCodes.ContentUnusable;
         }
+        // While the menu is up, the levels' files and the game's code are made ready on a worker; once that is
+        // done, one short unseen rehearsal of the first level pays the rest, so no level's first load hitches.
+        var warming = WarmUp.Start(world.Scenes, typeof(World).Assembly, typeof(Brimlock.Game.GameScenes).Assembly, typeof(Jitter2.World).Assembly);
+        bool rehearsed = !world.Scenes.Contains(1);
         long frames = 0;
         bool captured = false;
         var draw = () => DrawFrame(world, renderer, ui);
@@ -122,6 +131,11 @@ public static unsafe class DesktopHost
             }
             Raylib.EndDrawing();
             audio.Update(world.Audio);
+            if (!rehearsed && warming.IsCompleted && world.ActiveScene.Number == 0)
+            {
+                rehearsed = true;
+                WarmUp.Rehearse(world, 1);
+            }
         }
 
         recorder.Finish();
