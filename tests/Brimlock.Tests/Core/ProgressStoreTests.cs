@@ -114,6 +114,8 @@ public class ProgressStoreTests : IDisposable
             var store = ProgressStore.Open(_dir, log);
             Assert.Null(store.KeptAsidePath);
             Assert.True(store.GetInt("counter", -1) >= 0, $"round {round}: counter missing");
+            // A temporary the killed writer had not yet renamed goes with the next start.
+            Assert.Empty(Directory.GetFiles(_dir, ProgressStore.FileName + ".tmp-*"));
         }
     }
 }
