@@ -218,8 +218,7 @@ public class OpponentDemoSceneTests
 
         // In plain view he is shot at, and the shots land; behind the wall nothing reaches him.
         host.Run(100);
-        var life = burglar.GetComponent<ChangeLifePlayer>()!;
-        Assert.Equal(seen == "Burglar", life.actualLife < life.startLife);
+        Assert.Equal(seen == "Burglar", w.Log.Recent.Any(l => l.Text.StartsWith("Hit: " + burglar.Name)));
         Assert.DoesNotContain(w.Log.Recent, l => l.Level == LogLevel.Error);
     }
 
