@@ -100,7 +100,7 @@ public class LateLevelTests
         play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
         play.Host.RunSeconds(3);
         Assert.Equal(seen, play.Get<MovePoliceOfficer>(gunman).attack);
-        // Seen, he is shot; unseen, no shot lands (an unarmed officer nearby may still catch him by touch).
-        Assert.Equal(seen, play.Log.Recent.Any(l => l.Text.StartsWith("Hit: " + play.Burglar.Name)));
+        // Shots reach him only in view (an unarmed officer nearby may beat him either way).
+        Assert.Equal(seen, play.Log.Recent.Any(l => l.Text == "Hit: " + play.Burglar.Name));
     }
 }
