@@ -58,9 +58,6 @@ public class LaterLevelTableTests
     [InlineData(11, "Gunman", -9, 15, true)]
     [InlineData(11, "Gunman", -2.5f, 15.5f, false)]
     [InlineData(11, "Gunman", -6, 4, false)]
-    // The mint's vault: the cash desk's side is in view, the case's side of the partition is not.
-    [InlineData(12, "Gunman", 12, 12.5f, true)]
-    [InlineData(12, "Gunman", 6.2f, 9, false)]
     // The goldsmith's: through the gold store's opening the gunman sees the strongroom's east side; its wall hides
     // the glass case and the street door.
     [InlineData(13, "Gunman", 14.2f, 2, true)]

@@ -83,14 +83,14 @@ public class SpawnerTests
         // The first seed whose first wave holds nobody and whose second holds somebody.
         ulong seed = 1;
         int firstWait, secondWait;
-        while (true)
+        for (; ; seed++)
         {
+            Assert.True(seed < 10_000, "no such seed among the first ten thousand");
             var probe = new GameRandom(seed);
             firstWait = probe.Range(2, 6);
             int firstCount = probe.Range(0, 5);
             secondWait = probe.Range(2, 6);
             if (firstCount == 0 && probe.Range(0, 5) > 0) break;
-            seed++;
         }
         var rig = new SpawnRig(seed, enemyPoints: 6);
         rig.RunSeconds(20);
