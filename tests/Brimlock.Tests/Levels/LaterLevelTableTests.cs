@@ -90,7 +90,10 @@ public class LaterLevelTableTests
         play.Host.Run(2);
         play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
         play.Host.RunSeconds(3);
-        Assert.Equal(seen, play.Get<MovePoliceOfficer>(officer).attack);
-        Assert.Equal(seen, play.BurglarLife.actualLife < 100);
+        var watcher = play.Get<MovePoliceOfficer>(officer);
+        Assert.Equal(seen, watcher.attack);
+        // A gunman's shots reach him only in view (an unarmed officer nearby may beat him either way).
+        if (watcher.gunActive) Assert.Equal(seen, play.Log.Recent.Any(l => l.Text == "Hit: " + play.Burglar.Name));
+        else Assert.Equal(seen, play.BurglarLife.actualLife < 100);
     }
 }
