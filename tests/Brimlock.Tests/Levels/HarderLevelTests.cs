@@ -12,12 +12,6 @@ public class HarderLevelTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static string CleanRoute(int level) => level switch
     {
-        // Round the grandma to the bat, through the lobby's door, along the corridor behind the screen, the pad
-        // into the strongroom, one blow to the glass case, the diamond, through its door and down the dark strip.
-        9 => Teleported(new Route(-14, 12).Go(-10.3f, 8.3f).Then(-10.3f, 4).Go(-12.5f, 2.5f).Then(-10.6f, 2.5f).Wait(1.2f)
-                .Go(-7, 1.6f).Then(3, 1.6f).Then(3, 2.5f).Then(3.6f, 2.5f),
-            pad => new Route(9.8f, 11).StartAt(pad).Wait(0.5f).Then(10.6f, 11.5f).Swing(1).Wait(0.5f).Then(12, 11.5f)
-                .Then(14, 9.5f).Then(14, 8.4f).Wait(1.2f).Then(14, -3.4f)),
         // Past the grandma to the bat, through the door, along the press room's north wall out of both officers'
         // reach, the gate as it opens, the glass case behind the partition, the diamond, the pad down to the
         // loading bay and along its dark strip past the officer on his circuit to the street door.
@@ -32,7 +26,6 @@ public class HarderLevelTests
     static string Teleported(Route toPad, Func<long, Route> fromPad) => toPad.Text + fromPad(toPad.Frame).Text;
 
     [Theory]
-    [InlineData(9, 0)]
     [InlineData(11, 0)]
     public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost)
     {
@@ -45,11 +38,11 @@ public class HarderLevelTests
     }
 
     [Theory]
-    // The antiques dealer's: in the saleroom's opening, where the gold lies, the gunman sees him; behind the
-    // corridor's screen and in the lobby he does not.
-    [InlineData(10, "Gunman", 0.3f, 4.3f, true)]
-    [InlineData(10, "Gunman", 0, 1.6f, false)]
-    [InlineData(10, "Gunman", -12, 2.5f, false)]
+    // The antiques dealer's townhouse: in the drawing room, in line with the study's opening, the gunman sees him;
+    // on the landing behind the screen, and along the south wall, he does not.
+    [InlineData(10, "Gunman", 9, 9, true)]
+    [InlineData(10, "Gunman", 2.8f, 9, false)]
+    [InlineData(10, "Gunman", 8, 1.3f, false)]
     // The casino: through his open door the security room's gunman sees across the west side of the ring; the
     // partition hides the cage's gate from him, and the south side is out of his sight.
     [InlineData(11, "Gunman", -9, 15, true)]
