@@ -52,6 +52,13 @@ public class LevelDesignTests
                 .Then(0, 7).Then(6.5f, 7).Until(18.2f).Then(10.5f, 7).Then(10.5f, 3).Go(13.2f, 1).Then(13.2f, -2.6f).Text, 0,
             [Feature.Door("OfficeDoor"), Feature.Hides("InspectionPit"), Feature.Unseen("Mechanic"), Feature.Gate("Gate")],
             new Route(-13, 4).Run().Then(-12, 7).Then(6.5f, 7).Then(13.2f, 1).Then(13.2f, -2.6f).Text, Ending.Dies),
+        // The hotel. Through the suite's connecting doors from room 1 to room 3 for the guests' jewels, out into the
+        // corridor past the grandma's walk, through the service door, down the stairs, and out by the street door
+        // once the porter has walked away from it.
+        [6] = new(new Route(-14.5f, 13.3f).Then(-11, 13.6f).Then(-6, 13.6f).Then(-2.5f, 13).Then(0.7f, 13).Then(0.7f, 10.8f).Then(10.5f, 10.8f).Wait(1.2f)
+                .Then(14, 10.8f).Then(14, 6.5f).Until(11).Then(14, 3).Go(13.2f, 1).Then(13.2f, -2.4f).Text, 0,
+            [Feature.Round("Grandma"), Feature.Door("ServiceDoor"), Feature.Unseen("Porter")],
+            new Route(-14.5f, 13.3f).Run().Then(-12.3f, 13).Then(-12.3f, 10.8f).Then(10.5f, 10.8f).Then(14, 10.8f).Then(14, 3).Go(13.2f, 1).Then(13.2f, -2.4f).Text, Ending.Dies),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);

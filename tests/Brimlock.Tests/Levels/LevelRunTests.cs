@@ -11,10 +11,6 @@ public class LevelRunTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static Route CleanRoute(int level) => level switch
     {
-        // The bat, into the corridor out of the gunman's sight, past the grandma (she screams and runs), five
-        // blows for the guard, through the office's door and out of its street door.
-        6 => new Route(-14, 8).Go(-12.5f, 9.6f).Go(-10, 11.5f).Then(8.1f, 11.5f).Swing(5).Wait(0.3f)
-            .Then(14.2f, 10.8f).Wait(1.2f).Then(14.2f, 5).Then(14, -3.4f),
         // The bat, through the sliding door, along the south of the hall, the gate as it opens, five blows for
         // the antechamber's guard, the pad into the vault and up to the safe; the dials are the test's to turn.
         7 => new Route(-13, 7).Then(-7.8f, 7).Wait(1.2f).Then(-4.5f, 7).Then(-4, 2.7f).Then(2.6f, 2.7f).Until(4.2f)
@@ -23,21 +19,12 @@ public class LevelRunTests
     };
 
     [Theory]
-    [InlineData(6, 40)]
     [InlineData(7, 20)]
     public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
     {
         using var play = new LevelPlay(level + 1, CleanRoute(level).Script);
         if (level == 7) play.CrackTheSafe();
         play.PlayToTheEnd(40);
-
-        // The hotel's grandma walks the corridor the clean route takes: he brushes past, she runs, unharmed.
-        if (level == 6)
-        {
-            var grandma = play.Get<moveGrandma>("Grandma");
-            Assert.True(grandma.runAway);
-            Assert.False(grandma.dead);
-        }
 
         play.AssertWonWithThreeStars(level, lifeLost);
         Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
