@@ -97,8 +97,8 @@ public sealed class Boot
         Ads = services?.Ads,
     });
 
-    /// <summary>Records the attempts of <paramref name="world"/> into this start's replay store.</summary>
-    public AttemptRecorder RecordAttempts(World world) => new(world, Replays, Seed, () => ContentHash);
+    /// <summary>Records the attempts of <paramref name="world"/> (run by the window or headless) into this start's replay store.</summary>
+    public AttemptRecorder RecordAttempts(World world, bool windowed = false) => new(world, Replays, Seed, () => ContentHash, windowed);
 }
 
 /// <summary>A host's device services, each made from the world it serves.</summary>

@@ -181,15 +181,30 @@ public sealed class InputState
 
     // ---- the device layer as a recording reads it and a replay writes it back ----
 
-    internal ulong HeldKeyMask
+    /// <summary>How many 64-key words the held keys take.</summary>
+    internal const int KeyWords = (KeyCount + 63) / 64;
+
+    internal ulong KeyWord(int word)
+    {
+        ulong m = 0;
+        for (int i = 0; i < 64 && word * 64 + i < KeyCount; i++) if (_held[word * 64 + i]) m |= 1UL << i;
+        return m;
+    }
+
+    internal void SetKeyWord(int word, ulong bits)
+    {
+        for (int i = 0; i < 64 && word * 64 + i < KeyCount; i++) _held[word * 64 + i] = (bits & (1UL << i)) != 0;
+    }
+
+    internal uint PadMask
     {
         get
         {
-            ulong m = 0;
-            for (int i = 0; i < KeyCount; i++) if (_held[i]) m |= 1UL << i;
+            uint m = 0;
+            for (int i = 0; i < PadCount; i++) if (_pad[i]) m |= 1u << i;
             return m;
         }
-        set { for (int i = 0; i < KeyCount; i++) _held[i] = (value & (1UL << i)) != 0; }
+        set { for (int i = 0; i < PadCount; i++) _pad[i] = (value & (1u << i)) != 0; }
     }
 
     internal int MouseMask

@@ -54,7 +54,10 @@ public sealed class InputPlayback
             ulong t = _in.VarInt();
             _dt = t == 0 ? _in.Float() : (t - 1) / FrameFlags.TicksPerSecond;
         }
-        if ((flags & FrameFlags.Keys) != 0) input.HeldKeyMask = _in.VarInt();
+        if ((flags & FrameFlags.Keys) != 0)
+            for (int w = 0; w < InputState.KeyWords; w++) input.SetKeyWord(w, _in.VarInt());
+        if ((flags & FrameFlags.Pad) != 0) input.PadMask = (uint)_in.VarInt();
+        if ((flags & FrameFlags.Focus) != 0) input.HasFocus = _in.Byte() != 0;
         if ((flags & FrameFlags.Mouse) != 0) input.MouseMask = _in.Byte();
         if ((flags & FrameFlags.Pointer) != 0)
         {

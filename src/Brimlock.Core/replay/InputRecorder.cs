@@ -1,8 +1,9 @@
 namespace Brimlock.Core;
 
 /// <summary>
-/// Writes, frame by frame, the frame time and what changed in the input the host wrote (keys, mouse buttons,
-/// pointer, touches, screen size, the virtual axes and buttons of devices and scripts). The on-screen controls
+/// Writes, frame by frame, the frame time and what changed in the input the host wrote (keys, gamepad
+/// buttons, mouse buttons, pointer, touches, screen size, window focus, the virtual axes and buttons of
+/// devices and scripts). The on-screen controls
 /// are left out: they follow from the pointer when the frame runs. Nothing is allocated per frame once the
 /// names of the virtual inputs are known.
 /// </summary>
@@ -15,7 +16,9 @@ public sealed class InputRecorder
     byte[] _buttons = new byte[8];
     int[] _changed = new int[8];
     float _dt = float.NaN;
-    ulong _keys;
+    readonly ulong[] _keys = new ulong[InputState.KeyWords];
+    uint _pad;
+    bool _focus = true;
     int _mouse, _touchCount;
     Vec2 _pointer, _screen;
     readonly Vec2[] _touches = new Vec2[InputState.MaxTouches];
@@ -33,7 +36,7 @@ public sealed class InputRecorder
         Array.Clear(_buttons);
         FrameCount = 0;
         _dt = float.NaN;
-        _keys = 0; _mouse = 0; _touchCount = 0; _pointer = default; _screen = new Vec2(1280, 720);
+        Array.Clear(_keys); _pad = 0; _focus = true; _mouse = 0; _touchCount = 0; _pointer = default; _screen = new Vec2(1280, 720);
         Array.Clear(_touches);
         // The input before the first frame goes in as frame "zero": a key held across the scene change must
         // not read as pressed in the replay's first frame.
@@ -51,8 +54,10 @@ public sealed class InputRecorder
         int flags = 0;
         bool dtChanged = counts && BitConverter.SingleToInt32Bits(dt) != BitConverter.SingleToInt32Bits(_dt);
         if (dtChanged) flags |= FrameFlags.Dt;
-        ulong keys = input.HeldKeyMask;
-        if (keys != _keys) flags |= FrameFlags.Keys;
+        for (int w = 0; w < InputState.KeyWords; w++) if (input.KeyWord(w) != _keys[w]) flags |= FrameFlags.Keys;
+        uint pad = input.PadMask;
+        if (pad != _pad) flags |= FrameFlags.Pad;
+        if (input.HasFocus != _focus) flags |= FrameFlags.Focus;
         int mouse = input.MouseMask;
         if (mouse != _mouse) flags |= FrameFlags.Mouse;
         if (input.PointerPosition != _pointer) flags |= FrameFlags.Pointer;
@@ -92,7 +97,10 @@ public sealed class InputRecorder
             else { _out.VarInt(0); _out.Float(dt); }
             _dt = dt;
         }
-        if ((flags & FrameFlags.Keys) != 0) { _out.VarInt(keys); _keys = keys; }
+        if ((flags & FrameFlags.Keys) != 0)
+            for (int w = 0; w < InputState.KeyWords; w++) { _keys[w] = input.KeyWord(w); _out.VarInt(_keys[w]); }
+        if ((flags & FrameFlags.Pad) != 0) { _out.VarInt(pad); _pad = pad; }
+        if ((flags & FrameFlags.Focus) != 0) { _focus = input.HasFocus; _out.Byte(_focus ? (byte)1 : (byte)0); }
         if ((flags & FrameFlags.Mouse) != 0) { _out.Byte((byte)mouse); _mouse = mouse; }
         if ((flags & FrameFlags.Pointer) != 0) { WritePointer(input.PointerPosition); _pointer = input.PointerPosition; }
         if ((flags & FrameFlags.Touches) != 0)
@@ -179,6 +187,6 @@ public sealed class InputRecorder
 
 internal static class FrameFlags
 {
-    public const int Dt = 1, Keys = 2, Mouse = 4, Pointer = 8, Touches = 16, Screen = 32, Axes = 64, Buttons = 128, Names = 256;
+    public const int Dt = 1, Keys = 2, Mouse = 4, Pointer = 8, Touches = 16, Screen = 32, Axes = 64, Buttons = 128, Names = 256, Pad = 512, Focus = 1024;
     public const float TicksPerSecond = 1024f;
 }

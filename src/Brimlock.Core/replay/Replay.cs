@@ -17,6 +17,8 @@ public sealed class Replay
     /// <summary>The program's seed (its random source has since moved on to <see cref="RunStart.RandomState"/>).</summary>
     public ulong Seed { get; init; }
     public RunStart Start { get; init; }
+    /// <summary>Recorded in the window, whose advertising service answers the game on its own clock; a replay plays it the same way.</summary>
+    public bool Windowed { get; init; }
     /// <summary>The progress store's values when the scene started (stars, the rating, what is unlocked).</summary>
     public IReadOnlyDictionary<string, int> Progress { get; init; } = new Dictionary<string, int>();
     public required byte[] Frames { get; init; }

@@ -14,7 +14,7 @@ public static class ReplayFile
 {
     public const string Extension = ".brr";
     const string Magic = "BRIMLOCK-REPLAY";
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     public static byte[] Write(Replay r)
     {
@@ -30,6 +30,7 @@ public static class ReplayFile
         using (var w = new BinaryWriter(z, Encoding.UTF8))
         {
             w.Write(r.Seed);
+            w.Write(r.Windowed);
             var s = r.Start;
             w.Write(s.Scene); w.Write(s.RandomState); w.Write(s.FrameCount); w.Write(s.PhysicsStepCount);
             w.Write(s.Time); w.Write(s.UnscaledTime); w.Write(s.Accumulator); w.Write(s.TimeScale);
@@ -60,6 +61,7 @@ public static class ReplayFile
             using var z = new DeflateStream(ms, CompressionMode.Decompress);
             using var r = new BinaryReader(z, Encoding.UTF8);
             ulong seed = r.ReadUInt64();
+            bool windowed = r.ReadBoolean();
             var start = new RunStart(r.ReadInt32(), r.ReadUInt64(), r.ReadInt64(), r.ReadInt64(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadSingle());
             int n = Count(r.ReadInt32(), 10_000);
             var progress = new Dictionary<string, int>(n, StringComparer.Ordinal);
@@ -71,7 +73,7 @@ public static class ReplayFile
             var frames = r.ReadBytes(Count(r.ReadInt32(), 512 << 20));
             return new Replay
             {
-                ProgramVersion = version, ContentHash = hash, Seed = seed, Start = start, Progress = progress,
+                ProgramVersion = version, ContentHash = hash, Seed = seed, Windowed = windowed, Start = start, Progress = progress,
                 Won = won, WinTime = winTime, DeathFrame = death, Path = path, FrameCount = frameCount, Frames = frames,
             };
         }

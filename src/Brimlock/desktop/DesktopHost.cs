@@ -23,6 +23,15 @@ public static unsafe class DesktopHost
             return ExitCodes.NoDisplay;
         }
 
+        // A replay that this program would play differently is refused before a window opens.
+        Replay? replay = null;
+        try { if (cli.Replay != null) replay = ReplayRunner.Load(cli.Replay, boot); }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine("Brimlock: " + e.Message);
+            return ExitCodes.Usage;
+        }
+
         // A scripted run replays as the headless host plays it: the script's input instead of the devices', at
         // a fixed 60 frames a second whatever the window manages.
         var cacheDir = DesktopShare.CacheDir(cli.DataDir);
@@ -53,7 +62,7 @@ public static unsafe class DesktopHost
         }
         WindowIcon.Apply(boot.ContentDir, world.Log);
         int code;
-        try { code = Loop(cli, boot, world, device, ads, scene, script, audio, clips); }
+        try { code = Loop(cli, boot, world, device, ads, scene, script, audio, clips, replay); }
         finally { Raylib.CloseWindow(); }
         return code;
     }
@@ -65,7 +74,7 @@ public static unsafe class DesktopHost
     }
 
     static int Loop(CommandLine cli, Boot boot, World world, DesktopDevice device, DesktopAds ads, int scene, InputScript? script,
-        AudioOutput audio, Task<List<Clip>> clips)
+        AudioOutput audio, Task<List<Clip>> clips, Replay? replay)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to quitting
         Raylib.SetWindowMinSize(480, 270);
@@ -80,8 +89,11 @@ public static unsafe class DesktopHost
         mixer.Register(world.Audio);
         audio.Start(mixer);
 
-        var recorder = boot.RecordAttempts(world);
+        var recorder = boot.RecordAttempts(world, windowed: true);
         var clock = new FrameClock();
+        var replays = new DesktopReplays(boot, recorder, world.Log);
+        world.Replays = replays;
+        var ghost = new GhostOverlay(boot);
         if (world.StartScene(scene).Error is { } error)
         {
             Console.Error.WriteLine($"Brimlock: {error}");
@@ -93,8 +105,21 @@ public static unsafe class DesktopHost
         bool rehearsed = !world.Scenes.Contains(1);
         long frames = 0;
         bool captured = false;
-        var draw = () => DrawFrame(world, renderer, ui);
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested && (cli.Frames == null || frames < cli.Frames))
+        var draw = () =>
+        {
+            var offset = ghost.GhostOffset();
+            renderer.GhostOf = offset != null ? ghost.Burglar : null;
+            renderer.GhostOffset = offset ?? default;
+            DrawFrame(world, renderer, ui);
+            renderer.GhostOf = null;
+            ghost.DrawPar(fonts);
+        };
+        // A replay asked for on the command line plays over the menu and ends the program when closed.
+        var view = replay == null ? null : ReplayView.Open(new ReplayRequest(replay, Path.GetFileName(cli.Replay!), 0, replay.FrameCount, MarkNoticer: false, QuitWhenClosed: true), boot);
+        bool swallowEscape = false;
+        // With a replay from the command line, --frames counts the replay's frames, as headless.
+        bool replayMode = view != null;
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && (cli.Frames == null || replayMode || frames < cli.Frames))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             {
@@ -104,12 +129,38 @@ public static unsafe class DesktopHost
             window.RememberSize(boot.Settings);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.DebugDraw = !renderer.DebugDraw;
 
+            if (view != null)
+            {
+                // The game's world waits, as it stood, while a replay plays in its own.
+                frames++;
+                Raylib.BeginDrawing();
+                view.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), renderer, ui, fonts);
+                bool done = replayMode ? cli.Frames != null && (view.AtEnd || view.Played >= cli.Frames) : cli.Frames != null && frames >= cli.Frames;
+                if (done && cli.Screenshot != null) { Capture(new List<string> { cli.Screenshot }, world.Log); captured = true; }
+                Raylib.EndDrawing();
+                if (done) break;
+                if (view.Closed)
+                {
+                    if (view.QuitWhenClosed) break;
+                    view = null;
+                    swallowEscape = true; // the Escape that closed it must not also reach the game
+                }
+                continue;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.G)) ghost.Toggle();
+            ghost.Follow(world);
+
             world.Input.BeginFrame();
             if (script == null) DesktopInput.Poll(world.Input);
             else
             {
                 world.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 script.Apply(world.Time.FrameCount + 1, world.Input);
+            }
+            if (swallowEscape)
+            {
+                swallowEscape = world.Input.IsKeyHeld(Key.Escape);
+                world.Input.SetKey(Key.Escape, false);
             }
             float dt = script != null ? 1f / 60f : clock.Next(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
             recorder.Capture(dt);
@@ -121,6 +172,11 @@ public static unsafe class DesktopHost
             Raylib.BeginDrawing();
             world.RunFrame(dt, draw);
             recorder.AfterFrame();
+            if (replays.Pending is { } request)
+            {
+                replays.Pending = null;
+                view = ReplayView.Open(request, boot);
+            }
             if (renderer.DebugDraw) DrawDebugText(world, renderer);
             if (device.PendingCaptures.Count > 0 || (last && cli.Screenshot != null))
             {
@@ -140,6 +196,9 @@ public static unsafe class DesktopHost
 
         recorder.Finish();
         window.SaveIfResized(boot.Settings);
+        // A run of a set length says where it ended, as a headless run does, so a window run compares with one.
+        if (cli.Frames != null)
+            Console.WriteLine(view != null ? HeadlessRun.DigestLine(view.World, view.Replay.Scene) : HeadlessRun.DigestLine(world, scene));
         if (cli.Screenshot != null && !captured)
         {
             // The game quit or the window closed before the last frame: draw the final state once more and keep it.

@@ -39,6 +39,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public bool DebugDraw { get; set; }
+    /// <summary>A figure to draw once more, translucent, shifted by <see cref="GhostOffset"/> (the best run's ghost); null for none.</summary>
+    public SceneObject? GhostOf { get; set; }
+    public Vec3 GhostOffset { get; set; }
     public int DrawnLastFrame { get; private set; }
     public int LightsLastFrame => _shader.LightCount;
     public LightingShader Shader => _shader;
@@ -133,12 +136,37 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        if (GhostOf != null) DrawGhost(renderers, drawn, GhostOf, GhostOffset);
         if (DebugDraw)
         {
             var lines = rendering.DebugLines;
             for (int i = 0; i < lines.Count; i++) Raylib.DrawLine3D(M(lines[i].From), M(lines[i].To), ToRl(lines[i].Color));
         }
         Raylib.EndMode3D();
+    }
+
+    static readonly Brimlock.Core.Material GhostMaterial = new() { Color = new CoreColor(0.6f, 0.8f, 1f, 0.38f), Emission = new CoreColor(0.15f, 0.25f, 0.4f), Transparent = true };
+
+    /// <summary>The figure's active renderers again, shifted and in one translucent colour, over the scene.</summary>
+    void DrawGhost(IReadOnlyList<MeshRenderer> renderers, DrawnPoses drawn, SceneObject figure, Vec3 offset)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var shift = Matrix4x4.CreateTranslation(offset);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || r.Material == null || !Within(r.Owner, figure)) continue;
+            DrawOne(r, GhostMaterial, drawn.WorldMatrix(r.Owner) * shift);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    static bool Within(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
     }
 
     void DrawOne(MeshRenderer r, Brimlock.Core.Material mat, Matrix4x4 pose)

@@ -14,14 +14,16 @@ public sealed class AttemptRecorder
     readonly World _world;
     readonly ReplayStore? _store;
     readonly ulong _seed;
+    readonly bool _windowed;
     readonly Func<string> _contentHash;
     readonly InputRecorder _input = new();
     RunWatch? _watch;
     RunStart _start;
     Dictionary<string, int> _progress = new();
 
-    public AttemptRecorder(World world, ReplayStore? store, ulong seed, Func<string> contentHash)
+    public AttemptRecorder(World world, ReplayStore? store, ulong seed, Func<string> contentHash, bool windowed)
     {
+        _windowed = windowed;
         _world = world;
         _store = store;
         _seed = seed;
@@ -64,6 +66,7 @@ public sealed class AttemptRecorder
         ProgramVersion = ProgramIdentity.Version,
         ContentHash = _contentHash(),
         Seed = _seed,
+        Windowed = _windowed,
         Start = _start,
         Progress = _progress,
         Frames = _input.Frames(),

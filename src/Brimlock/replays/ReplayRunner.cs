@@ -10,6 +10,8 @@ namespace Brimlock;
 public sealed class ReplayRunner
 {
     readonly InputPlayback _playback;
+    // The window's advertising service runs on the frame times the host gives it, before each frame.
+    Desktop.DesktopAds? _ads;
 
     ReplayRunner(Replay replay, World world)
     {
@@ -31,13 +33,15 @@ public sealed class ReplayRunner
         return replay;
     }
 
-    public static ReplayRunner Start(Replay replay, Boot boot, Action<World>? prepare = null)
+    public static ReplayRunner Start(Replay replay, Boot boot)
     {
         var progress = ProgressStore.InMemory();
         foreach (var (k, v) in replay.Progress) progress.SetInt(k, v);
-        var world = boot.CreateWorld(replay.Seed, progress);
-        prepare?.Invoke(world);
-        var runner = new ReplayRunner(replay, world);
+        DeviceServices? services = replay.Windowed
+            ? new DeviceServices(Device: _ => new HeadlessDevice(), Share: _ => new HeadlessShare(), Ads: w => new Desktop.DesktopAds(w, Desktop.DesktopAds.GamePlacements))
+            : null;
+        var world = boot.CreateWorld(replay.Seed, progress, services);
+        var runner = new ReplayRunner(replay, world) { _ads = world.Ads as Desktop.DesktopAds };
         world.ResumeFrom(replay.Start);
         runner._playback.Prime(world.Input);
         world.LoadSceneNow(replay.Scene);
@@ -49,6 +53,7 @@ public sealed class ReplayRunner
     {
         World.Input.BeginFrame();
         float dt = _playback.Next(World.Input);
+        _ads?.Update(dt);
         World.RunFrame(dt, draw);
     }
 

@@ -10,12 +10,14 @@ public class InputRecordingTests
         (17f / 1024f, s => { s.SetButton("Jump", true); s.SetButton("Jump", false); s.PointerPosition = new Vec2(640, 360); }),
         (0.0163f, s => { s.SetMouseButton(MouseButton.Primary, true); s.PointerPosition = new Vec2(641.5f, 359.25f); }),
         (0.0163f, s => { s.TouchCount = 2; s.SetTouchPoint(0, new Vec2(10, 20)); s.SetTouchPoint(1, new Vec2(30, 40)); s.ScreenSize = new Vec2(1920, 1080); }),
-        (0f, s => { s.SetKey(Key.Right, false); s.SetKey(Key.F12, true); s.SetButton("Run", true); s.SetAxis("Vertical", -1f); s.TouchCount = 0; }),
-        (0.1f, s => { s.SetButton("Run", false); s.SetMouseButton(MouseButton.Primary, false); s.SetAxis("Horizontal", 0f); }),
+        (0f, s => { s.SetKey(Key.Right, false); s.SetKey(Key.Equal, true); s.SetButton("Run", true); s.SetAxis("Vertical", -1f); s.TouchCount = 0; }),
+        (0.1f, s => { s.SetButton("Run", false); s.SetMouseButton(MouseButton.Primary, false); s.SetAxis("Horizontal", 0f); s.SetPadButton(PadButton.Start, true); s.HasFocus = false; }),
+        (1f / 60f, s => { s.SetPadButton(PadButton.Start, false); s.SetPadButton(PadButton.A, true); s.HasFocus = true; }),
     };
 
     static string Reading(InputState s, float dt) =>
-        $"{dt:R} R{s.IsKeyHeld(Key.Right)}{s.WentDown(Key.Right)}{s.WentUp(Key.Right)} F12{s.WentDown(Key.F12)} " +
+        $"{dt:R} R{s.IsKeyHeld(Key.Right)}{s.WentDown(Key.Right)}{s.WentUp(Key.Right)} ={s.IsKeyHeld(Key.Equal)}{s.WentDown(Key.Equal)} " +
+        $"pad{s.IsPadHeld(PadButton.Start)}{s.PadWentDown(PadButton.A)} focus{s.HasFocus}{s.LostFocus} " +
         $"jump{s.GetButton("Jump")}{s.GetButtonDown("Jump")} run{s.GetButton("Run")}{s.GetButtonUp("Run")} " +
         $"h{s.GetAxis("Horizontal"):R} v{s.GetAxis("Vertical"):R} m{s.IsMouseHeld(MouseButton.Primary)}{s.MouseWentDown(MouseButton.Primary)} " +
         $"p{s.PointerPosition} t{s.TouchCount}:{s.GetTouchPoint(0)}{s.GetTouchPoint(1)} {s.ScreenSize}";

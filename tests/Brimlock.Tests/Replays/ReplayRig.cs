@@ -42,9 +42,15 @@ public sealed class ReplayRig : IDisposable
     public static InputScript Shifted(string script, long offset) =>
         InputScript.Parse(Regex.Replace(script, @"^at (\d+)", m => $"at {long.Parse(m.Groups[1].Value) + offset}", RegexOptions.Multiline));
 
-    public static (int Code, string Out, string Err) Program(params string[] args)
+    public static (int Code, string Out, string Err) Program(params string[] args) => Program(args, "dotnet");
+
+    /// <summary>Runs the program with <paramref name="args"/>, through <paramref name="launcher"/> (dotnet, or a virtual display's runner and its arguments, then dotnet).</summary>
+    public static (int Code, string Out, string Err) Program(string[] args, string launcher, params string[] launcherArgs)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in launcherArgs) psi.ArgumentList.Add(a);
+        if (launcher != "dotnet") psi.ArgumentList.Add("dotnet");
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimlock.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

@@ -1,8 +1,14 @@
 namespace Brimlock.Core;
 
-// Taking and putting back a world's starting point, for recording runs and replaying them.
+// Taking and putting back a world's starting point, for recording runs and replaying them; and the
+// program's replays as the game's windows reach them.
 public sealed partial class World
 {
+    IReplayService? _replays;
+
+    /// <summary>The program's replays (noting what is asked, headless, unless a host sets its own).</summary>
+    public IReplayService Replays { get => _replays ??= new HeadlessReplays(); set => _replays = value; }
+
     /// <summary>
     /// Raised when a replacing load has built its scene, before the old scenes go and the new objects are
     /// created: the moment a recording of the old scene ends and one of the new scene starts.
