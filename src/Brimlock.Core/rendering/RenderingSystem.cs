@@ -29,6 +29,8 @@ public sealed class RenderingSystem
     public IReadOnlyList<DebugLine> DebugLines => _lines;
     /// <summary>Ambient light of the loaded scene.</summary>
     public Color Ambient { get; set; } = new(0.35f, 0.36f, 0.42f);
+    /// <summary>The level seen from above, while the player holds the overview key.</summary>
+    public OverviewMap Overview { get; } = new();
     /// <summary>Offset added to the view by a screen shake (device vibration).</summary>
     public Vec2 ShakeOffset { get; set; }
 

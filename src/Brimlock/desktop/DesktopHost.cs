@@ -85,6 +85,7 @@ public static unsafe class DesktopHost
         using var renderer = new SceneRenderer();
         using var fonts = new FontSet(Path.Combine(boot.ContentDir, "fonts"), world.Log);
         var ui = new UiRenderer(fonts);
+        var overview = new OverviewOverlay(fonts);
         var mixer = new Mixer(clips.Result);
         mixer.Register(world.Audio);
         audio.Start(mixer);
@@ -110,7 +111,7 @@ public static unsafe class DesktopHost
             var offset = ghost.GhostOffset();
             renderer.GhostOf = offset != null ? ghost.Burglar : null;
             renderer.GhostOffset = offset ?? default;
-            DrawFrame(world, renderer, ui);
+            DrawFrame(world, renderer, overview, ui);
             renderer.GhostOf = null;
             ghost.DrawPar(fonts);
         };
@@ -203,16 +204,17 @@ public static unsafe class DesktopHost
         {
             // The game quit or the window closed before the last frame: draw the final state once more and keep it.
             Raylib.BeginDrawing();
-            DrawFrame(world, renderer, ui);
+            DrawFrame(world, renderer, overview, ui);
             Capture(new List<string> { cli.Screenshot }, world.Log);
             Raylib.EndDrawing();
         }
         return 0;
     }
 
-    static void DrawFrame(World world, SceneRenderer renderer, UiRenderer ui)
+    static void DrawFrame(World world, SceneRenderer renderer, OverviewOverlay overview, UiRenderer ui)
     {
         renderer.Draw(world);
+        overview.Draw(world.Rendering.Overview, renderer.LastView, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         ui.Draw(world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 

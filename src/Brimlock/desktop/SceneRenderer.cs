@@ -86,6 +86,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
+    const float OverviewHeight = 80f;
+
+    /// <summary>The raylib camera this frame's scene was drawn with (for overlays that mark world points).</summary>
+    public Camera3D LastView { get; private set; }
+
+    /// <summary>Straight down on the level, north up, framed so all of it fits the screen with room for the legend.</summary>
+    static Camera3D OverviewView(OverviewMap map, Vec3 centre)
+    {
+        float aspect = Math.Max(0.1f, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
+        float halfX = MathF.Max(1f, (map.Max.X - map.Min.X) * 0.5f);
+        float halfZ = MathF.Max(1f, (map.Max.Z - map.Min.Z) * 0.5f);
+        float half = MathF.Max(halfZ, halfX / aspect) * 1.18f;
+        return new Camera3D
+        {
+            Position = M(centre + new Vec3(0, OverviewHeight, 0)),
+            Target = M(centre),
+            Up = M(Vec3.UnitZ),
+            FovY = half * 2f,
+            Projection = CameraProjection.Orthographic,
+        };
+    }
+
+    public static Vector2 ToScreen(Vec3 world, Camera3D view) => Raylib.GetWorldToScreen(M(world), view);
+
     static Vector3 M(Vec3 v) => new(-v.X, v.Y, v.Z);
     static Vector3 Rgb(CoreColor c) => new(c.R, c.G, c.B);
     public static RlColor ToRl(CoreColor c) => new(
@@ -100,15 +124,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(cam?.Background ?? new CoreColor(0.05f, 0.05f, 0.07f)));
         DrawnLastFrame = 0;
         if (cam == null) return;
-        var view = ViewOf(cam, rendering.ShakeOffset);
         var drawn = rendering.Drawn;
-        var camMatrix = drawn.WorldMatrix(cam.Owner);
-        var fwd = Vec3.Normalize(Vec3.TransformNormal(Vec3.UnitZ, camMatrix));
-        var camPos = camMatrix.Translation;
-        // The point of the ground the camera looks at: lights near it matter most.
-        var focus = MathF.Abs(fwd.Y) > 1e-3f ? camPos + fwd * (-camPos.Y / fwd.Y) : camPos;
+        Camera3D view;
+        Vec3 fwd, camPos, focus;
+        var overview = rendering.Overview;
+        if (overview.Active)
+        {
+            focus = (overview.Min + overview.Max) * 0.5f;
+            focus.Y = 0f;
+            view = OverviewView(overview, focus);
+            fwd = -Vec3.UnitY;
+            camPos = focus + new Vec3(0, OverviewHeight, 0);
+        }
+        else
+        {
+            view = ViewOf(cam, rendering.ShakeOffset);
+            var camMatrix = drawn.WorldMatrix(cam.Owner);
+            fwd = Vec3.Normalize(Vec3.TransformNormal(Vec3.UnitZ, camMatrix));
+            camPos = camMatrix.Translation;
+            // The point of the ground the camera looks at: lights near it matter most.
+            focus = MathF.Abs(fwd.Y) > 1e-3f ? camPos + fwd * (-camPos.Y / fwd.Y) : camPos;
+        }
+        LastView = view;
 
-        SetUpLights(rendering, drawn, focus);
+        SetUpLights(rendering, drawn, focus, overview.Active ? 2.2f : 1f);
         Raylib.BeginMode3D(view);
         _transparent.Clear();
         var renderers = rendering.Renderers;
@@ -178,9 +217,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame++;
     }
 
-    void SetUpLights(RenderingSystem rendering, DrawnPoses drawn, Vec3 focus)
+    void SetUpLights(RenderingSystem rendering, DrawnPoses drawn, Vec3 focus, float ambientGain)
     {
-        var ambient = rendering.Ambient;
+        // The overview is a plan to read, not a mood: it lifts the ambient light.
+        var ambient = rendering.Ambient * ambientGain;
         _shader.SetAmbient(Rgb(ambient) * 1.1f, Rgb(ambient) * 0.6f);
         Light? sun = null;
         int picked = 0;
