@@ -59,6 +59,14 @@ public class LevelDesignTests
                 .Then(14, 10.8f).Then(14, 6.5f).Until(11).Then(14, 3).Go(13.2f, 1).Then(13.2f, -2.4f).Text, 0,
             [Feature.Round("Grandma"), Feature.Door("ServiceDoor"), Feature.Unseen("Porter")],
             new Route(-14.5f, 13.3f).Run().Then(-12.3f, 13).Then(-12.3f, 10.8f).Then(10.5f, 10.8f).Then(14, 10.8f).Then(14, 3).Go(13.2f, 1).Then(13.2f, -2.4f).Text, Ending.Dies),
+        // The savings bank. The bat under the bench by the fountain, into the banking hall, through the gate as it
+        // opens, the staff court's gold, five blows for the guard in the antechamber's doorway, the pad into the
+        // vault and up to the safe; the dials are the test's to turn.
+        [7] = new(Teleported(new Route(-14, 2).Then(-13, 11.6f).Then(-7, 11.6f).Then(-7, 7).Then(2, 7).Then(2, 4).Then(4, 4).Until(4.2f)
+                .Then(9, 3).Then(9, 7).Then(11.2f, 7).Swing(5).Wait(0.3f).Then(14.6f, 7),
+            pad => new Route(9.4f, 12).StartAt(pad).Wait(0.3f).Then(11, 12.5f).Then(13, 11).Then(14.5f, 11)), 40,
+            [Feature.Gate("Gate"), Feature.Beats("Guard"), Feature.Pad("Vault pads/PadA")],
+            new Route(-14, 2).Run().Then(-7, 7).Then(2, 7).Then(2, 4).Then(9, 4).Then(9, 7).Then(14.6f, 7).Text, Ending.Stopped, Safe: true),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);
@@ -79,6 +87,7 @@ public class LevelDesignTests
         play.PlayToTheEnd(150);
 
         play.AssertWonWithThreeStars(level, design.CleanLifeLost);
+        Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
         foreach (var (feature, used) in checks) Assert.True(used(), $"level {level}: the clean route never {feature}");
     }
 

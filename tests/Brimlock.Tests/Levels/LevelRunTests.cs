@@ -3,33 +3,11 @@ using Brimlock.Game;
 namespace Brimlock.Tests.Levels;
 
 /// <summary>
-/// Every level can be won: a route through it, played from the level's start, brings up the finish window
-/// with three stars and records them, with nothing going wrong on the way. A slower run earns fewer stars.
+/// What a player meets beside the clean routes (LevelDesignTests): a slower run earns fewer stars, gunmen see
+/// only what no wall hides, and standing by an officer ends in the game-over window.
 /// </summary>
 public class LevelRunTests
 {
-    /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
-    public static Route CleanRoute(int level) => level switch
-    {
-        // The bat, through the sliding door, along the south of the hall, the gate as it opens, five blows for
-        // the antechamber's guard, the pad into the vault and up to the safe; the dials are the test's to turn.
-        7 => new Route(-13, 7).Then(-7.8f, 7).Wait(1.2f).Then(-4.5f, 7).Then(-4, 2.7f).Then(2.6f, 2.7f).Until(4.2f)
-            .Then(9.1f, 2.7f).Swing(5).Wait(0.3f).Go(11.3f, 4.3f).Wait(0.3f).At(11.8f, 11).Then(14.5f, 11),
-        _ => throw new ArgumentOutOfRangeException(nameof(level)),
-    };
-
-    [Theory]
-    [InlineData(7, 20)]
-    public void The_clean_route_wins_the_level_with_three_stars_and_unlocks_the_next(int level, float lifeLost)
-    {
-        using var play = new LevelPlay(level + 1, CleanRoute(level).Script);
-        if (level == 7) play.CrackTheSafe();
-        play.PlayToTheEnd(40);
-
-        play.AssertWonWithThreeStars(level, lifeLost);
-        Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
-    }
-
     [Theory]
     [InlineData(3.5f, 2)]
     [InlineData(8f, 1)]

@@ -36,7 +36,7 @@ public sealed class ReplayRig : IDisposable
 
     /// <summary>The text of a level's clean route, wherever the level tests keep it.</summary>
     public static string CleanRoute(int level) =>
-        LevelDesignTests.Levels.TryGetValue(level, out var design) ? design.Clean : LevelRunTests.CleanRoute(level).Text;
+        LevelDesignTests.Levels[level].Clean;
 
     /// <summary>Shifts the frames of an input script's text by <paramref name="offset"/>, for a route that starts in the middle of a run.</summary>
     public static InputScript Shifted(string script, long offset) =>
