@@ -72,6 +72,32 @@ public static class Sprites
                 Tri(P(-0.95f, -0.25f), P(-0.5f, -0.8f), P(0.5f, -0.8f), color);
                 Tri(P(-0.95f, -0.25f), P(0.5f, -0.8f), P(0.95f, -0.25f), color);
                 break;
+            case "coin":
+                Raylib.DrawCircleV(c, 0.92f * s, color);
+                Raylib.DrawRing(c, 0.55f * s, 0.68f * s, 0, 360, 32, new Color(0, 0, 0, 70));
+                Line(0f, -0.32f, 0f, 0.32f, 0.16f);
+                break;
+            case "bat":
+                // A baseball bat lying diagonally: a thick barrel tapering to a thin grip with a knob.
+                Tri(P(0.85f, -0.85f), P(0.55f, -0.95f), P(-0.45f, 0.35f), color);
+                Tri(P(0.85f, -0.85f), P(-0.45f, 0.35f), P(-0.25f, 0.5f), color);
+                Raylib.DrawCircleV(P(0.72f, -0.9f), 0.16f * s, color);
+                Line(-0.35f, 0.42f, -0.78f, 0.82f, 0.13f);
+                Raylib.DrawCircleV(P(-0.82f, 0.86f), 0.12f * s, color);
+                break;
+            case "mask":
+                // A burglar's eye mask: the badge of a level finished unseen.
+                Raylib.DrawRectangleRounded(new Rectangle(P(-0.95f, -0.42f).X, P(-0.95f, -0.42f).Y, 1.9f * s, 0.84f * s), 0.6f, 8, color);
+                Raylib.DrawCircleV(P(-0.42f, 0f), 0.22f * s, new Color(0, 0, 0, 200));
+                Raylib.DrawCircleV(P(0.42f, 0f), 0.22f * s, new Color(0, 0, 0, 200));
+                break;
+            case "bag":
+                // A loot sack tied at the neck: the badge of a full haul.
+                Raylib.DrawCircleV(P(0f, 0.3f), 0.65f * s, color);
+                Tri(P(-0.3f, -0.45f), P(0.3f, -0.45f), P(0f, -0.1f), color);
+                Tri(P(-0.45f, -0.85f), P(0.45f, -0.85f), P(0f, -0.4f), color);
+                Line(-0.32f, -0.42f, 0.32f, -0.42f, 0.14f);
+                break;
             case "check":
                 Line(-0.8f, 0.05f, -0.25f, 0.6f, 0.28f);
                 Line(-0.25f, 0.6f, 0.85f, -0.6f, 0.28f);

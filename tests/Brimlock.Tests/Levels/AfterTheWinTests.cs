@@ -48,7 +48,8 @@ public class AfterTheWinTests
             shot.GetComponent<bulletFunction>()!.aimPos = burglar.Position;
             shot.GetComponent<RigidBody>()!.Velocity = new Vec3(-12f, 0, 0);
         }
-        play.Host.RunSeconds(3);
+        // Past the getaway drive, which the finish window waits for.
+        play.Host.RunSeconds(4);
 
         Assert.Equal(play.BurglarLife.startLife, play.BurglarLife.actualLife);
         Assert.Equal(0, falls);
@@ -69,14 +70,18 @@ public class AfterTheWinTests
             world.LoadSceneNow(scene);
             foreach (var o in world.Objects)
                 foreach (var component in o.Components)
+                {
+                    // The delay before the finish window is the tail of a win, not a way to win of its own.
+                    if (component is DelayedEvent) continue;
                     foreach (var field in component.GetType().GetFields())
                     {
                         if (field.GetValue(component) is not EventHook hook) continue;
                         var calls = hook.Bindings.Select(b => b.Description).ToList();
-                        if (!calls.Any(c => c.EndsWith("finishScreen.finishGame"))) continue;
+                        if (!calls.Any(c => c.EndsWith("finishScreen.finishGame") || c.EndsWith("DelayedEvent.begin"))) continue;
                         wins++;
                         if (!calls.Any(c => c.EndsWith("ChangeLifePlayer.levelWon"))) missing.Add($"scene {scene}: {o.Path} {field.Name}");
                     }
+                }
         }
         Assert.True(missing.Count == 0, string.Join("\n", missing));
         Assert.True(wins >= 21, $"only {wins} ways to win found");

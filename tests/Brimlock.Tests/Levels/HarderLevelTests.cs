@@ -23,12 +23,6 @@ public class HarderLevelTests
                 .Go(-7, 1.6f).Then(3, 1.6f).Then(3, 2.5f).Then(3.6f, 2.5f),
             pad => new Route(9.8f, 11).StartAt(pad).Wait(0.5f).Then(10.6f, 11.5f).Swing(1).Wait(0.5f).Then(12, 11.5f)
                 .Then(14, 9.5f).Then(14, 8.4f).Wait(1.2f).Then(14, -3.4f)),
-        // The bat, the gate as it opens, along the aisle's dark strip past the floorman, the pad into the count
-        // room, the glass case behind the partition, the diamond, through the door and out by the street door.
-        10 => Teleported(new Route(-13, 11.5f).Then(-13, 7.5f).Then(-11, 2).Until(3.6f).Then(-8, 0.8f).Then(3.2f, 0.8f)
-                .Then(3.2f, 2.5f).Then(3.8f, 2.5f),
-            pad => new Route(7.2f, 11).StartAt(pad).Wait(0.5f).Then(8.2f, 11).Swing(1).Wait(0.5f).Then(9.5f, 11)
-                .Go(8.5f, 7.8f).Wait(1.2f).Then(8.5f, -3.4f)),
         // Past the grandma to the bat, through the door, along the press room's north wall out of both officers'
         // reach, the gate as it opens, the glass case behind the partition, the diamond, the pad down to the
         // loading bay and along its dark strip past the officer on his circuit to the street door.
@@ -45,7 +39,6 @@ public class HarderLevelTests
     [Theory]
     [InlineData(8, 0)]
     [InlineData(9, 0)]
-    [InlineData(10, 0)]
     [InlineData(11, 0)]
     public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost)
     {
@@ -63,10 +56,12 @@ public class HarderLevelTests
     [InlineData(10, "Gunman", 0.3f, 4.3f, true)]
     [InlineData(10, "Gunman", 0, 1.6f, false)]
     [InlineData(10, "Gunman", -12, 2.5f, false)]
-    // The casino's count room and the mint's vault: the cash desk's side is in view, the case's side of the
-    // partition is not.
-    [InlineData(11, "Cashier", 13, 12.5f, true)]
-    [InlineData(11, "Cashier", 8.2f, 11, false)]
+    // The casino: through his open door the security room's gunman sees across the west side of the ring; the
+    // partition hides the cage's gate from him, and the south side is out of his sight.
+    [InlineData(11, "Gunman", -9, 15, true)]
+    [InlineData(11, "Gunman", -2.5f, 15.5f, false)]
+    [InlineData(11, "Gunman", -6, 4, false)]
+    // The mint's vault: the cash desk's side is in view, the case's side of the partition is not.
     [InlineData(12, "Gunman", 12, 12.5f, true)]
     [InlineData(12, "Gunman", 6.2f, 9, false)]
     public void A_gunman_sees_his_own_room_but_not_past_its_walls(int scene, string gunman, float x, float z, bool seen)

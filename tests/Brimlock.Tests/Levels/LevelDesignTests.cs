@@ -67,6 +67,17 @@ public class LevelDesignTests
             pad => new Route(9.4f, 12).StartAt(pad).Wait(0.3f).Then(11, 12.5f).Then(13, 11).Then(14.5f, 11)), 40,
             [Feature.Gate("Gate"), Feature.Beats("Guard"), Feature.Pad("Vault pads/PadA")],
             new Route(-14, 2).Run().Then(-7, 7).Then(2, 7).Then(2, 4).Then(9, 4).Then(9, 7).Then(14.6f, 7).Text, Ending.Stopped, Safe: true),
+        // The casino. The bat in the cloakroom, the long way round the ring out of the security room's door,
+        // up the east side as the floorman walks towards it, west along the dark strip past him, down to the
+        // cage's gate as it opens behind the partition, one blow to the glass case, the diamond, the pad to the
+        // back office and out of its street door. Running the short way past the security room is seen, and
+        // the gate is shut when he gets there.
+        [10] = new(Teleported(new Route(-15, 3).Then(-15, 1.7f).Then(-12.5f, 4).Then(6.5f, 4).Then(11, 8).Then(16.5f, 12).Then(16.5f, 21.2f)
+                .Then(-2.5f, 21.2f).Then(-2.5f, 12).Then(-3.3f, 10.5f).Then(-2.3f, 10.5f).Swing(1).Wait(0.5f).Then(3, 10.5f),
+                pad => new Route(14.2f, 4).StartAt(pad).Wait(0.5f).Then(14, 2).Then(14, -4)), 0,
+            [Feature.Hides("DarkStrip"), Feature.Gate("CageGate"), Feature.Pad("Teleporters/PadA"), Feature.Unseen("Floorman"), Feature.Unseen("Gunman"), Feature.Diamond()],
+            Teleported(new Route(-15, 3).Run().Then(-12.5f, 4).Go(-9, 7.5f).Then(-9, 20.8f).Then(-2.5f, 20.8f).Then(-2.5f, 12).Then(3, 10.5f),
+                pad => new Route(14.2f, 4).StartAt(pad).Then(14, 2).Then(14, -4))),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);
