@@ -13,8 +13,22 @@ public class UiLayoutTests
     [InlineData(1280, 1440, 0.5f, 1.41421356f)]
     public void Canvas_scale_blends_width_and_height(float w, float h, float match, float expected)
     {
-        var c = new Canvas { MatchWidthOrHeight = match };
+        var c = new Canvas { Expand = false, MatchWidthOrHeight = match };
         Assert.Equal(expected, c.ScaleFor(new Vec2(w, h)), 4);
+    }
+
+    [Theory]
+    // screen -> scale; the canvas is never smaller than 1280×720 units
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1080, 1.5f)]  // 21:9: the extra width is room at the sides
+    [InlineData(1024, 768, 0.8f)]   // 4:3: the extra height is room above and below
+    [InlineData(1080, 1920, 0.84375f)]
+    public void An_expanding_canvas_fits_the_whole_reference_area(float w, float h, float expected)
+    {
+        var c = new Canvas();
+        float s = c.ScaleFor(new Vec2(w, h));
+        Assert.Equal(expected, s, 4);
+        Assert.True(w / s >= 1280 - 0.01f && h / s >= 720 - 0.01f);
     }
 
     [Theory]
