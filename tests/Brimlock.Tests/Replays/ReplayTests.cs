@@ -57,6 +57,7 @@ public class ReplayTests
         var end = StateDigest.Of(rig.World);
         var replay = rig.Kept();
         Assert.Equal(scene, replay.Scene);
+        Assert.Equal(rig.Boot.Seed, replay.Seed);
         Assert.Equal(rig.World.Time.FrameCount - levelStart, replay.FrameCount);
         if (scene is 1 or 8) Assert.True(replay.Won, "the win was not noted");
 
@@ -72,6 +73,28 @@ public class ReplayTests
         var (code, output, err) = ReplayRig.Program("--headless", "--replay", rig.Recorder.LastKept!, "--data-dir", Path.Combine(rig.Dir, "other"));
         Assert.True(code == 0, err);
         Assert.Equal(line, output.Trim().Split('\n')[^1]);
+    }
+}
+
+public class SeedTests
+{
+    [Fact]
+    public void Every_start_draws_a_fresh_seed_and_logs_it_unless_one_is_given()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brimlock-seed-" + Guid.NewGuid().ToString("N"));
+        ulong Start(params string[] args)
+        {
+            var boot = Boot.Start(CommandLine.Parse(args.Concat(new[] { "--data-dir", dir }).ToArray()));
+            boot.FolderLock?.Dispose();
+            Assert.Contains(boot.Log.Recent, l => l.Text.StartsWith($"seed {boot.Seed}"));
+            return boot.Seed;
+        }
+        try
+        {
+            Assert.NotEqual(Start(), Start());
+            Assert.Equal(7UL, Start("--seed", "7"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }
 

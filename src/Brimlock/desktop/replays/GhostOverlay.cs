@@ -12,7 +12,7 @@ namespace Brimlock.Desktop;
 /// </summary>
 public sealed class GhostOverlay(Boot boot)
 {
-    int _scene = int.MinValue;
+    Scene? _scene;
     GhostPath? _ghost;
     ParTimer? _par;
     SceneObject? _burglar;
@@ -32,11 +32,12 @@ public sealed class GhostOverlay(Boot boot)
     /// <summary>Follows the world's scene: a level with a best run gets its ghost, any level its par timer.</summary>
     public void Follow(World world)
     {
-        int scene = world.ActiveScene.Number;
+        // By the scene itself, not its number: "Try again" loads the same number afresh.
+        var scene = world.ActiveScene;
         if (scene == _scene) return;
         _scene = scene;
         _ghost = null; _par = null; _burglar = null;
-        int level = RunWatch.LevelOf(scene);
+        int level = RunWatch.LevelOf(scene.Number);
         if (level < 0) return;
         var best = boot.Replays?.LoadBest(level);
         if (best != null && best.ContentHash == boot.ContentHash && best.Path.Length > 0) _ghost = new GhostPath(best);
