@@ -28,6 +28,7 @@ public class bindingsPanel : ScriptComponent
             label.Alignment = TextAlignment.MiddleLeft;
             var keys = Button("Keys" + action, new Vec2(80, y), new Vec2(300, RowHeight - 6));
             var pad = Button("Pad" + action, new Vec2(320, y), new Vec2(160, RowHeight - 6));
+            if (i == 0) keys.DefaultFocus = true;
             var keysText = keys.Owner.GetComponentInChildren<UiText>()!;
             var padText = pad.Owner.GetComponentInChildren<UiText>()!;
             keys.onClick.Add(() => WaitFor(action, keysText, pad: false), "rebind " + action + " key");

@@ -33,17 +33,17 @@ public class controlsHelp : ScriptComponent
     public override void OnCreate()
     {
         var header = Color.FromBytes(170, 180, 200);
-        Cell("KeyboardHeader", "Keyboard", -40, firstRowY + 42, 250, 22).Color = header;
-        Cell("MouseHeader", "Mouse / touch", 210, firstRowY + 42, 250, 22).Color = header;
-        Cell("PadHeader", "Gamepad", 420, firstRowY + 42, 170, 22).Color = header;
+        Cell("KeyboardHeader", "Keyboard", -60, firstRowY + 42, 240, 22).Color = header;
+        Cell("MouseHeader", "Mouse / touch", 190, firstRowY + 42, 250, 22).Color = header;
+        Cell("PadHeader", "Gamepad", 400, firstRowY + 42, 160, 22).Color = header;
         for (int i = 0; i < ControlBindings.Actions.Length; i++)
         {
             var a = ControlBindings.Actions[i];
             float y = firstRowY - i * RowHeight;
-            Cell("Action" + a, ControlBindings.Label(a), -330, y, 300, 21).Alignment = TextAlignment.MiddleLeft;
-            var keys = Cell("Keys" + a, "", -40, y, 250, 20);
-            Cell("Mouse" + a, MouseText(a), 210, y, 250, 18);
-            var pad = Cell("Pad" + a, "", 420, y, 170, 20);
+            Cell("Action" + a, ControlBindings.Label(a), -330, y, 280, 21).Alignment = TextAlignment.MiddleLeft;
+            var keys = Cell("Keys" + a, "", -60, y, 240, 20);
+            Cell("Mouse" + a, MouseText(a), 190, y, 250, 18);
+            var pad = Cell("Pad" + a, "", 400, y, 160, 20);
             _rows.Add((a, keys, pad));
         }
         Cell("Footnote", "Menus: arrows or D-pad move, Enter or A chooses, Escape or B goes back. Change the keys in Settings.", 0, firstRowY - ControlBindings.Actions.Length * RowHeight - 6, 860, 18).Color = header;

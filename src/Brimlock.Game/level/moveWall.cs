@@ -59,14 +59,7 @@ public class moveWall : ScriptComponent
     {
         moveAction.Invoke();
         step = 2;
-        float setTime = 0f;
-        while (setTime < 1f)
-        {
-            setTime += Time.DeltaTime;
-            Toward(aimVec, setTime);
-            yield return null;
-        }
-        Owner.Position = aimVec;
+        foreach (var frame in Slide(aimVec)) yield return frame;
         StartRoutine(waitTime2nd());
         yield return null;
     }
@@ -86,23 +79,27 @@ public class moveWall : ScriptComponent
     {
         moveAction.Invoke();
         step = 4;
-        float setTime = 0f;
-        while (setTime < 1f)
-        {
-            setTime += Time.DeltaTime;
-            Toward(startVec, setTime);
-            yield return null;
-        }
-        Owner.Position = startVec;
+        foreach (var frame in Slide(startVec)) yield return frame;
         StartRoutine(waitTime());
         yield return null;
     }
 
     // Each frame covers the fraction setTime of what is left, so the wall eases in and out and sits exactly on
-    // its target once a second of game time has passed, whatever the distance.
-    void Toward(Vec3 target, float setTime)
+    // its target once a second of game time has passed, whatever the distance. A frame without game time (the
+    // level is paused) moves nothing: covering a fraction of the way every frame would slide on through a pause.
+    IEnumerable<Wait?> Slide(Vec3 target)
     {
-        var p = Owner.Position;
-        Owner.Position = p + (target - p) * MathF.Min(setTime, 1f);
+        float setTime = 0f;
+        while (setTime < 1f)
+        {
+            if (Time.DeltaTime > 0f)
+            {
+                setTime += Time.DeltaTime;
+                var p = Owner.Position;
+                Owner.Position = p + (target - p) * MathF.Min(setTime, 1f);
+            }
+            yield return null;
+        }
+        Owner.Position = target;
     }
 }

@@ -37,9 +37,13 @@ public class openDoor : ScriptComponent
         var door = Door;
         while (setTime < 1f)
         {
-            setTime += Time.DeltaTime;
-            var p = door.LocalPosition;
-            door.LocalPosition = p + (startPos + aimVec - p) * MathF.Min(setTime, 1f);
+            // A paused frame moves nothing, like the sliding wall's.
+            if (Time.DeltaTime > 0f)
+            {
+                setTime += Time.DeltaTime;
+                var p = door.LocalPosition;
+                door.LocalPosition = p + (startPos + aimVec - p) * MathF.Min(setTime, 1f);
+            }
             yield return null;
         }
         door.LocalPosition = startPos + aimVec;

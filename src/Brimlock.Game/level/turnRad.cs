@@ -53,7 +53,8 @@ public class turnRad : ScriptComponent
         while (angle < newAngle - 0.1f)
         {
             angle += (newAngle - angle) * Math.Clamp(t, 0f, 1f);
-            yield return Wait.EndOfFrame;
+            // Paused frames (no game time) go by without a step: the wheel stands still until the game goes on.
+            do yield return Wait.EndOfFrame; while (Time.DeltaTime == 0f);
             t += Time.DeltaTime * 0.05f;
             Owner.LocalRotation = MathUtil.FromEuler(new Vec3(0f, 0f, angle));
         }

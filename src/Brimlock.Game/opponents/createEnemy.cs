@@ -34,19 +34,21 @@ public class createEnemy : ScriptComponent
         for (int i = 0; i < enemyCount; i++)
         {
             getPosition();
-            int d = World.Random.Range(0, 100);
-            int type;
-            if (d < 50) type = CommonType;
-            else if (d < 80) type = ArmedType;
-            else if (!heavyDrawn)
-            {
-                type = HeavyType;
-                heavyDrawn = true;
-            }
-            else type = ArmedType;
-            enemyID[i] = type;
+            enemyID[i] = OfficerType(World.Random.Range(0, 100), ref heavyDrawn);
         }
         if (!levelDoneBool && !playerDeadBool) StartRoutine(createNextEnemy(setTime, enemyCount, posID, enemyID));
+    }
+
+    /// <summary>
+    /// The type of a wave's next officer from its draw of 0 to 99: under 50 common, under 80 armed, else heavy,
+    /// but a wave has one heavy officer at most and a second heavy draw brings an armed one.
+    /// </summary>
+    internal static int OfficerType(int draw, ref bool heavyDrawn)
+    {
+        if (draw < 50) return CommonType;
+        if (draw < 80 || heavyDrawn) return ArmedType;
+        heavyDrawn = true;
+        return HeavyType;
     }
 
     void getPosition()

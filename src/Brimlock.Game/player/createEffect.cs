@@ -1,6 +1,9 @@
 namespace Brimlock.Game;
 
-/// <summary>A hit-effect anchor on a figure: every swing replaces its effect with a fresh one.</summary>
+/// <summary>
+/// A hit-effect anchor on a figure: every swing replaces its effect with a fresh one. Only a shown anchor starts
+/// one: a burst made under the hidden figure would wait there, frozen, and play whole when he next turns.
+/// </summary>
 public class createEffect : ScriptComponent
 {
     [Required] public Template swordEffect = null!;
@@ -22,6 +25,7 @@ public class createEffect : ScriptComponent
     public void hitBaseBall()
     {
         destroyEffect();
+        if (!Owner.ActiveInHierarchy) return;
         var effect = World.Instantiate(swordEffect, Owner);
         effect.LocalPosition = startPosSwordEffect;
         effect.LocalScale = startScaleSwordEffect;

@@ -217,8 +217,10 @@ public partial class keyboardController : ScriptComponent
         goRight = false;
         PlayerLeft.SetActive(true);
         PlayerRight.SetActive(false);
-        // A hidden trigger gets no more leave events: forget what it held.
+        // A hidden trigger gets no more leave events: forget what it held. A burst cut short by the turn goes
+        // too, or it would play on when he turns back.
         if (baseballActive) setDamageScript_R.resetTrigger();
+        createEffect_R.destroyEffect();
     }
 
     void FaceRight()
@@ -228,6 +230,7 @@ public partial class keyboardController : ScriptComponent
         PlayerLeft.SetActive(false);
         PlayerRight.SetActive(true);
         if (baseballActive) setDamageScript_L.resetTrigger();
+        createEffect_L.destroyEffect();
     }
 
     /// <summary>Sets a parameter on the animator of each figure that is shown, left first.</summary>

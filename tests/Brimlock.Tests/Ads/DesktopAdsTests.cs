@@ -140,4 +140,18 @@ public class DesktopAdsTests
         Assert.Equal(new[] { $"{outcome} {placement}", "ready " + placement }, listener.Heard);
         Assert.True(world.Log.Contains($"'{placement}' {outcome.ToLowerInvariant()}"));
     }
+
+    [Fact]
+    public void Escape_or_gamepad_B_presses_the_advertisement_s_skip_and_close()
+    {
+        var (world, ads, listener) = Ready();
+        var host = new HeadlessHost(world, 1f / 60f);
+        ads.Show("display");
+        host.Run(2);
+        Assert.Equal("Close", world.Ui.Focused?.Owner.Name);
+        host.Input = new InputScript().Hold(world.Time.FrameCount + 1, Key.Escape);
+        host.Run(2);
+        Assert.Contains("Skipped display", listener.Heard);
+        Assert.Null(world.FindObject(DesktopAds.OverlayName));
+    }
 }

@@ -69,7 +69,7 @@ public class StateDigestTests
         return o.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    // The bank vault played along its clean route (gunmen, the gate, the safe's random combination), and the
+    // The jeweller's arcade played along its clean route (gunmen, the gate, the glass case), and the
     // survival level's random waves and hearts with the burglar walking about.
     [Theory]
     [InlineData(9)]
@@ -78,7 +78,7 @@ public class StateDigestTests
     {
         string input = scene == 21
             ? "at 1 hold Right\nat 80 release Right\nat 80 hold Up\nat 200 button Jump on\nat 201 button Jump off\nat 300 release Up\nat 300 hold Left Down\nat 700 release Left Down\nat 700 hold Right\n"
-            : HarderLevelTests.CleanRoute(scene - 1);
+            : LevelDesignTests.Levels[scene - 1].Clean;
         var file = Path.Combine(Path.GetTempPath(), $"brimlock-digests-{Guid.NewGuid():N}.txt");
         File.WriteAllText(file, input);
         try

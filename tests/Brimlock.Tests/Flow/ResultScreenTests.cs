@@ -11,8 +11,9 @@ public class ResultScreenTests
         rig.Clock.runningTime = 12.34f;
         rig.Finish.finishGame();
         var slide = new List<float>();
-        while (rig.Finish.getTime == 0f)
+        for (int frames = 0; rig.Finish.getTime == 0f; frames++)
         {
+            Assert.True(frames < 600, "the window never finished sliding in");
             slide.Add(rig.FinishWindow.AnchoredPosition.Y);
             rig.Host.Step();
         }

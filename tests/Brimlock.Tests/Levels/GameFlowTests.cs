@@ -47,15 +47,40 @@ public class GameFlowTests
         return data;
     }
 
+    /// <summary>Brings up the window a button sits in as play would: Escape pauses, death ends, the finish comes.</summary>
+    static void ShowWindowOf(LevelPlay play, string button)
+    {
+        if (button.StartsWith("PauseMenu/", StringComparison.Ordinal))
+        {
+            play.Host.Input = InputScript.Parse($"at {play.World.Time.FrameCount + 1} hold Escape\nat {play.World.Time.FrameCount + 2} release Escape\n");
+            play.Host.Run(2);
+            Assert.Equal(0f, play.World.Time.TimeScale);
+        }
+        else if (button.StartsWith("Canvas/GameOver/", StringComparison.Ordinal)) play.BurglarLife.damage(1000);
+        else if (button.StartsWith("Canvas/FinishScreen/", StringComparison.Ordinal)) play.Finish.finishGame();
+        Assert.True(play.Host.RunUntil(_ => play.Find(button).ActiveInHierarchy, 600), $"'{button}' never showed");
+        play.Host.Run(120); // windows slide in
+        AnswerARatingLater(play);
+    }
+
+    /// <summary>A first finish asks for a rating over its window, with the game stopped; a player answers "Later".</summary>
+    static void AnswerARatingLater(LevelPlay play)
+    {
+        if (play.World.FindObject("Later") is not { } later) return;
+        Assert.Equal(0f, play.World.Time.TimeScale);
+        play.Click(later.GetComponent<UiRect>()!);
+    }
+
     [Theory]
     [MemberData(nameof(Buttons))]
-    public void Each_button_loads_the_scene_a_player_expects(int scene, string button, int expected)
+    public void Each_button_loads_the_scene_a_player_expects_and_the_game_runs_on(int scene, string button, int expected)
     {
         using var play = new LevelPlay(scene);
         play.Host.Run(2);
-        play.Find(button).GetComponent<UiButton>()!.onClick.Invoke();
-        play.Host.Step();
+        ShowWindowOf(play, button);
+        play.Click(button);
         Assert.Equal(expected, play.SceneNumber);
+        // A button pressed while paused leaves no frozen game behind it.
         Assert.Equal(1f, play.World.Time.TimeScale);
     }
 
@@ -73,8 +98,8 @@ public class GameFlowTests
         play.Host.Run(30);
         Assert.Equal(clock, play.Get<timeManager>("Canvas/Clock").runningTime);
 
-        play.Find("PauseMenu/Window/Panel/Resume").GetComponent<UiButton>()!.onClick.Invoke();
-        play.Host.Run(30);
+        play.Click("PauseMenu/Window/Panel/Resume");
+        play.Host.Run(25);
         Assert.False(play.Find("PauseMenu/Window").ActiveSelf);
         Assert.True(play.Get<timeManager>("Canvas/Clock").runningTime > clock);
     }
@@ -87,8 +112,9 @@ public class GameFlowTests
         {
             first.PlayToTheEnd(40);
             Assert.True(first.Finished);
-            first.Find("Canvas/FinishScreen/Menu").GetComponent<UiButton>()!.onClick.Invoke();
-            first.Host.Step();
+            first.Host.Run(60);
+            AnswerARatingLater(first);
+            first.Click("Canvas/FinishScreen/Menu");
             Assert.Equal(0, first.SceneNumber);
             dataDir = first.DataDir;
 

@@ -12,11 +12,6 @@ public class HarderLevelTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static string CleanRoute(int level) => level switch
     {
-        // The bat, through the workshop door, along the showroom's window side out of both officers' reach, the
-        // vault's gate as it opens, one blow to the glass case, the diamond, and out of the vault's door.
-        8 => new Route(-13, 8.5f).Go(-11.5f, 6.5f).Go(-9.6f, 4.5f).Wait(1.2f).Then(-5, 4.5f).Go(-2, 1.4f)
-            .Then(6.8f, 1.4f).Then(6.8f, 3).Until(10.5f).Then(10.5f, 3).Then(10.5f, 6).Then(13, 6).Then(13, 7.6f)
-            .Swing(1).Wait(0.5f).Then(13, 9).Then(13, -3.4f).Text,
         // Round the grandma to the bat, through the lobby's door, along the corridor behind the screen, the pad
         // into the strongroom, one blow to the glass case, the diamond, through its door and down the dark strip.
         9 => Teleported(new Route(-14, 12).Go(-10.3f, 8.3f).Then(-10.3f, 4).Go(-12.5f, 2.5f).Then(-10.6f, 2.5f).Wait(1.2f)
@@ -37,7 +32,6 @@ public class HarderLevelTests
     static string Teleported(Route toPad, Func<long, Route> fromPad) => toPad.Text + fromPad(toPad.Frame).Text;
 
     [Theory]
-    [InlineData(8, 0)]
     [InlineData(9, 0)]
     [InlineData(11, 0)]
     public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost)

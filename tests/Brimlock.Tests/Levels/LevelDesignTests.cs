@@ -67,6 +67,15 @@ public class LevelDesignTests
             pad => new Route(9.4f, 12).StartAt(pad).Wait(0.3f).Then(11, 12.5f).Then(13, 11).Then(14.5f, 11)), 40,
             [Feature.Gate("Gate"), Feature.Beats("Guard"), Feature.Pad("Vault pads/PadA")],
             new Route(-14, 2).Run().Then(-7, 7).Then(2, 7).Then(2, 4).Then(9, 4).Then(9, 7).Then(14.6f, 7).Text, Ending.Stopped, Safe: true),
+        // The jeweller's arcade. Through the shops' connecting doorways, the bat behind the tobacconist's counter,
+        // on to the last shop and out behind the pillar by the gate, out of the gunmen's lines; through the gate
+        // when it opens, one blow to the glass case, the diamond, past the cabinet and out by the street door
+        // while the watchman is at the far end of his walk.
+        [8] = new(new Route(-16, 2.5f).Then(-16, 1.9f).Then(-9, 1.9f).Then(-9, 3.2f).Then(-9, 1.9f).Then(8.9f, 1.9f).Then(8.9f, 5.6f).Until(9.5f)
+                .Then(10.8f, 5.6f).Then(12.6f, 9.5f).Swing(1).Wait(0.5f).Then(14, 9.5f).Then(12, 7).Then(12, 1.3f)
+                .Then(12.2f, -2.4f).Text, 0,
+            [Feature.Gate("Gate"), Feature.Unseen("GunmanWest"), Feature.Unseen("GunmanEast"), Feature.Unseen("Watchman"), Feature.Diamond()],
+            new Route(-16, 2.5f).Run().Then(-14.3f, 4).Then(-14.3f, 7).Then(12, 7).Then(12.2f, 1).Then(12.2f, -2.4f).Text, Ending.Dies),
         // The casino. The bat in the cloakroom, the long way round the ring out of the security room's door,
         // up the east side as the floorman walks towards it, west along the dark strip past him, down to the
         // cage's gate as it opens behind the partition, one blow to the glass case, the diamond, the pad to the

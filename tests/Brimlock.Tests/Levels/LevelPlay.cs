@@ -60,9 +60,12 @@ public sealed class LevelPlay : IDisposable
     }
 
     /// <summary>Clicks the middle of a widget of the active scene with the pointer, as a player would.</summary>
-    public void Click(string path)
+    public void Click(string path) => Click(Get<UiRect>(path));
+
+    /// <summary>Clicks the middle of a widget anywhere in the world (the global manager's windows too).</summary>
+    public void Click(UiRect widget)
     {
-        var at = Get<UiRect>(path).ScreenCenter;
+        var at = widget.ScreenCenter;
         Host.Input = new Route(0, 0).StartAt(World.Time.FrameCount + 1).Click(at.X, at.Y).Script;
         Host.Run(5);
     }

@@ -67,6 +67,30 @@ public class BurglarContentTests
         Assert.False(burglar.FindPath("PlayerRight/Pose/ArmNear/Bat")!.ActiveInHierarchy);
     }
 
+    /// <summary>Spark meshes shown under a figure's hit-effect anchor.</summary>
+    int SparksShown(string figure)
+    {
+        var shown = new List<MeshRenderer>();
+        burglar.FindPath(figure + "/HitEffect")!.GetComponentsInChildren(shown);
+        return shown.Count;
+    }
+
+    [Fact]
+    public void A_swing_sparks_only_on_the_figure_he_shows_and_no_burst_waits_for_a_turn()
+    {
+        ctl.baseballActive = true;
+        Hold(10, Key.Right);
+        Attack();
+        Hold(1);
+        Assert.True(SparksShown("PlayerRight") > 0);
+        Assert.Empty(burglar.FindPath("PlayerLeft/HitEffect")!.Children);
+        // He turns while the burst still shows: the hidden figure's anchor had nothing, and shows nothing now.
+        Hold(3, Key.Left);
+        Assert.Equal(0, SparksShown("PlayerLeft"));
+        Hold(3, Key.Right);
+        Assert.Equal(0, SparksShown("PlayerRight"));
+    }
+
     [Fact]
     public void He_fires_the_shipped_bullet_toward_his_facing()
     {

@@ -65,8 +65,10 @@ public class LifeBarTests
         var foe = Bars.Opponent(w, 100);
         var own = Bars.Player(w, 100);
         foe.canvasLiveActive = own.canvasLiveActive = true;
+        var drawn = new[] { foe.balken, own.balken, foe.canvasLive, own.canvasLive };
+        foreach (var o in drawn) o.LocalScale = new Vec3(2, 2, 2);
         host.Step();
-        Assert.Equal(Vec3.One, foe.balken.LocalScale); // the first frame does not redraw
+        Assert.All(drawn, o => Assert.Equal(new Vec3(2, 2, 2), o.LocalScale)); // the first frame redraws neither bar
         foe.damage(100 - life);
         own.damage(100 - life);
         foreach (var (balken, canvas) in new[] { (foe.balken, foe.canvasLive), (own.balken, own.canvasLive) })

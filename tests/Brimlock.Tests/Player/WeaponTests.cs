@@ -69,7 +69,7 @@ public class WeaponTests
     }
 
     [Fact]
-    public void A_swing_at_nothing_sounds_shows_both_effects_and_raises_beating()
+    public void A_swing_at_nothing_sounds_shows_the_shown_figures_effect_and_raises_beating()
     {
         var r = Rig.Make(c => c.baseballActive = true);
         r.Frame();
@@ -77,14 +77,11 @@ public class WeaponTests
         Assert.Equal(1, r.Ctl.punshAudio.PlayCount);
         Assert.Equal(1, r.Count("beating"));
         Assert.Equal(0, r.Count("shoot"));
-        foreach (var anchor in new[] { r.EffectL.Owner, r.EffectR.Owner })
-        {
-            var fx = Assert.Single(anchor.Children);
-            Assert.Equal(new Vec3(0, 1, 0), fx.LocalPosition);
-            Assert.Equal(new Vec3(2, 2, 2), fx.LocalScale);
-            Assert.Equal(90f, fx.LocalEulerAngles.Y, 3);
-        }
-        Assert.False(r.EffectR.Owner.Children[0].ActiveInHierarchy); // the hidden figure's shows nothing
+        var fx = Assert.Single(r.EffectL.Owner.Children);
+        Assert.Equal(new Vec3(0, 1, 0), fx.LocalPosition);
+        Assert.Equal(new Vec3(2, 2, 2), fx.LocalScale);
+        Assert.Equal(90f, fx.LocalEulerAngles.Y, 3);
+        Assert.Empty(r.EffectR.Owner.Children); // the hidden figure's anchor starts nothing to play later
         // "punsh" went to the shown figure only; its animation entered the swing, and the next step clears it.
         Assert.Equal("playerLeftPunsh", r.LeftAnim.CurrentStateName);
         Assert.True(r.LeftAnim.GetBool("punsh"));

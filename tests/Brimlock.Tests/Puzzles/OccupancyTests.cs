@@ -60,4 +60,23 @@ public class OccupancyTests
         p.Host.Run(3);
         Assert.False(hole.blocked);
     }
+
+    /// <summary>
+    /// A shipped officer beside the 3-wide volume: standing in it he holds it; a step outside, his detection
+    /// sphere (radius 3) reaches in, and on the west side his baton's reach too, but volumes are nobody.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(3.5f, false)]
+    [InlineData(-3.5f, false)]
+    public void An_officer_blocks_with_his_body_not_with_the_volumes_that_reach_in(float x, bool blocks)
+    {
+        var content = GameScenes.Content(Boot.FindContentDir());
+        var burglar = p.Person("Player", "burglar");
+        var officer = p.World.Instantiate(content.Template("templates/opponents/officer"), new Vec3(x, -1f, 0));
+        officer.GetComponent<MovePoliceOfficer>()!.player = burglar;
+        p.Host.Run(10);
+        Assert.Equal(blocks, hole.blocked);
+        Assert.DoesNotContain(p.World.Log.Recent, l => l.Level == LogLevel.Error);
+    }
 }

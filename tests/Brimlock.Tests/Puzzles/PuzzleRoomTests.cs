@@ -44,7 +44,7 @@ public class PuzzleRoomTests
     bool Walk(Key[] keys, Func<bool> done, float seconds = 10f)
     {
         float end = Now + seconds;
-        while (!done() && Now < end) Frame(keys);
+        for (int frames = 0; !done() && Now < end && frames < seconds * 120; frames++) Frame(keys);
         Frame();
         return done();
     }
@@ -52,7 +52,11 @@ public class PuzzleRoomTests
     void Wait(float seconds)
     {
         float end = Now + seconds;
-        while (Now < end) Frame();
+        for (int frames = 0; Now < end; frames++)
+        {
+            Assert.True(frames < seconds * 120, $"game time stands at {Now}");
+            Frame();
+        }
     }
 
     void Click(SceneObject target)
@@ -131,5 +135,61 @@ public class PuzzleRoomTests
         Assert.False(clock.timeActive);
         Assert.True(w.FindObject("FinishScreen")!.GetComponent<UiRect>()!.AnchoredPosition.Y > -800f); // sliding in
         Assert.Equal(1, safe.Owner.FindPath("Sounds/Success")!.GetComponent<AudioSource>()!.PlayCount);
+    }
+
+    /// <summary>
+    /// The pause freezes the level's moving parts in the middle of a move: the sliding gate, the door and a dial
+    /// of the safe stand exactly still through a second of paused frames, and finish their move once the game
+    /// goes on.
+    /// </summary>
+    [Theory]
+    [InlineData("gate")]
+    [InlineData("door")]
+    [InlineData("wheel")]
+    public void A_pause_freezes_the_moving_parts_mid_move(string part)
+    {
+        Wait(0.5f);
+        var gate = w.FindObject("Gate")!.FindPath("Wall")!.GetComponent<moveWall>()!;
+        var door = w.FindObject("DoorWay")!.FindPath("Door/Trigger")!.GetComponent<openDoor>()!;
+        SceneObject moving;
+        Func<bool> arrived;
+        switch (part)
+        {
+            case "gate":
+                moving = gate.Owner;
+                Assert.True(Walk([], () => gate.step == 2, 10f));
+                arrived = () => gate.step == 3;
+                break;
+            case "door":
+                moving = door.Owner.Parent!;
+                Assert.True(Walk([Key.Right], () => moving.LocalPosition != door.startPos, 4f), $"stopped at {burglar.Position}");
+                arrived = () => door.moved;
+                break;
+            default:
+                w.FindFirst<startTresorScene>()!.addTresor();
+                Assert.True(Walk([], () => w.LoadedScenes.Any(sc => sc.Number == 30), 2f));
+                Wait(0.2f);
+                var wheel = w.FindAll<turnRad>().First();
+                moving = wheel.Owner;
+                float before = wheel.angle;
+                Click(moving);
+                arrived = () => MathF.Abs(wheel.angle - (wheel.angleCount * 90f + 45f)) < 0.1f;
+                Assert.True(Walk([], () => wheel.angle > before + 5f && wheel.angle < before + 60f, 2f));
+                break;
+        }
+        Frame();
+        Assert.False(arrived(), "caught mid-move");
+
+        var pause = w.FindFirst<pauseMenu>()!;
+        pause.pauseGame();
+        var (position, rotation) = (moving.LocalPosition, moving.LocalRotation);
+        for (int i = 0; i < 60; i++)
+        {
+            Frame();
+            Assert.Equal((position, rotation), (moving.LocalPosition, moving.LocalRotation));
+        }
+
+        pause.playApp();
+        Assert.True(Walk([], arrived, 4f), $"{part} never finished its move");
     }
 }

@@ -36,9 +36,14 @@ public sealed class PuzzleWorld
         return script;
     }
 
-    /// <summary>Runs frames until <paramref name="time"/> seconds of game time have passed.</summary>
+    /// <summary>Runs frames until <paramref name="time"/> seconds of game time have passed; a clock that stands
+    /// still fails instead of hanging.</summary>
     public void RunTo(float time)
     {
-        while (Now < time - 1e-4f) Host.Step();
+        for (int frames = 0; Now < time - 1e-4f; frames++)
+        {
+            Assert.True(frames < 100_000, $"game time stands at {Now}");
+            Host.Step();
+        }
     }
 }

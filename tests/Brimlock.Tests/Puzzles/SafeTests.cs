@@ -50,9 +50,14 @@ public class SafeTests
     static void SameTurn(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
 
+    /// <summary>Runs frames until <paramref name="time"/>; a clock that stands still fails instead of hanging.</summary>
     void RunTo(float time)
     {
-        while (Now < time - 1e-4f) host.Step();
+        for (int frames = 0; Now < time - 1e-4f; frames++)
+        {
+            Assert.True(frames < 100_000, $"game time stands at {Now}");
+            host.Step();
+        }
     }
 
     void Click(turnRad wheel) => w.DispatchClick(wheel.Owner);
@@ -113,7 +118,7 @@ public class SafeTests
 
         // A click every frame: all are ignored until the turn has ended.
         float began = Now;
-        while (sound.PlayCount == 1 && Now < began + 10f)
+        for (int frames = 0; sound.PlayCount == 1 && Now < began + 10f && frames < 1000; frames++)
         {
             host.Step();
             Click(wheel);
@@ -129,16 +134,19 @@ public class SafeTests
         host.Step();
         var wheel = wheels[0];
         var angles = new List<float>();
-        host.AfterFrame = _ => angles.Add(wheel.angle);
-        while (safe.getRadPosition[0] != 4)
+        var shown = new List<Quaternion>();
+        host.AfterFrame = _ => { angles.Add(wheel.angle); shown.Add(wheel.Owner.LocalRotation); };
+        for (int turns = 0; turns < 4 && safe.getRadPosition[0] != 4; turns++)
         {
             Click(wheel);
             RunTo(Now + 2.5f);
         }
+        Assert.Equal(4, safe.getRadPosition[0]);
         Assert.InRange(wheel.angle, Notch(4) - 0.1f, Notch(4) - 1e-4f);
         SameTurn(MathUtil.FromEuler(new Vec3(0, 0, wheel.angle)), wheel.Owner.LocalRotation);
 
         angles.Clear();
+        shown.Clear();
         Click(wheel);
         Assert.Equal(1, safe.getRadPosition[0]);
         Assert.Equal(0, wheel.angleCount);
@@ -146,6 +154,16 @@ public class SafeTests
         RunTo(Now + 2.5f);
         for (int i = 1; i < angles.Count; i++) Assert.True(angles[i] >= angles[i - 1], $"turned back at frame {i}");
         Assert.InRange(angles[^1], Notch(1) - 0.1f, Notch(1));
+
+        // What is drawn eases round too: the wheel's rotation moves a little in frame after frame, never in a jump.
+        int moving = 0;
+        for (int i = 1; i < shown.Count; i++)
+        {
+            float step = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(shown[i - 1], shown[i])))) * 180f / MathF.PI;
+            Assert.True(step < 3f, $"the wheel jumped {step} degrees at frame {i}");
+            if (step > 0.01f) moving++;
+        }
+        Assert.True(moving > 30, $"the wheel moved in {moving} frames only");
     }
 
     [Theory]

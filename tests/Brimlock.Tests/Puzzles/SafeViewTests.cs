@@ -46,11 +46,16 @@ public class SafeViewTests
         Assert.Equal(SafeSpot, cam.Position);
         Assert.False(light.ActiveSelf);
 
+        // Again with the light already out: it stays out (switched off, not toggled).
         cam.Position = Vec3.Zero;
-        light.SetActive(true);
         host.Step();
         view.addTresor();
         Assert.Equal(SafeSpot, cam.Position);
+        Assert.False(light.ActiveSelf);
+
+        // And once more after something put it on again: out again.
+        light.SetActive(true);
+        view.addTresor();
         Assert.False(light.ActiveSelf);
 
         host.RunSeconds(1f);

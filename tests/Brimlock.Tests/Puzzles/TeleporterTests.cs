@@ -60,6 +60,7 @@ public class TeleporterTests
 
     [Theory]
     [InlineData(0.3f, false)]
+    [InlineData(0.7f, false)] // 0.3 s of the cooldown left is still a cooldown
     [InlineData(1.2f, true)]
     public void Coming_back_onto_the_pad_teleports_again_only_once_the_cooldown_is_over(float after, bool again)
     {

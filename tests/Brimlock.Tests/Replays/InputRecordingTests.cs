@@ -42,8 +42,9 @@ public class InputRecordingTests
         var playback = new InputPlayback(recorder.Frames(), recorder.FrameCount);
         playback.Prime(replayed);
         var actual = new List<string>();
-        while (!playback.Done)
+        for (int frames = 0; !playback.Done; frames++)
         {
+            Assert.True(frames <= recorder.FrameCount, "the playback runs past the recording");
             replayed.BeginFrame();
             float dt = playback.Next(replayed);
             actual.Add(Reading(replayed, dt) + $" space{replayed.WentDown(Key.Space)}");

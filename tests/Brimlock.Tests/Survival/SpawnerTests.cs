@@ -29,6 +29,18 @@ public class SpawnerTests
     }
 
     [Theory]
+    // a wave's draws -> its officers' types (0 common, 1 armed, 2 heavy)
+    [InlineData(new[] { 0, 49, 50, 79 }, new[] { 0, 0, 1, 1 })]
+    [InlineData(new[] { 80, 99 }, new[] { 2, 1 })]          // the second heavy draw brings an armed officer
+    [InlineData(new[] { 10, 95, 60, 80 }, new[] { 0, 2, 1, 1 })]
+    [InlineData(new[] { 99 }, new[] { 2 })]
+    public void A_wave_types_each_officer_by_its_draw_with_one_heavy_at_most(int[] draws, int[] types)
+    {
+        bool heavyDrawn = false;
+        Assert.Equal(types, draws.Select(d => createEnemy.OfficerType(d, ref heavyDrawn)));
+    }
+
+    [Theory]
     [InlineData(1UL)]
     [InlineData(29UL)]
     public void Waves_bring_up_to_four_officers_from_distinct_points_with_at_most_one_heavy(ulong seed)
@@ -71,14 +83,14 @@ public class SpawnerTests
         // The first seed whose first wave holds nobody and whose second holds somebody.
         ulong seed = 1;
         int firstWait, secondWait;
-        while (true)
+        for (; ; seed++)
         {
+            Assert.True(seed < 10_000, "no such seed among the first ten thousand");
             var probe = new GameRandom(seed);
             firstWait = probe.Range(2, 6);
             int firstCount = probe.Range(0, 5);
             secondWait = probe.Range(2, 6);
             if (firstCount == 0 && probe.Range(0, 5) > 0) break;
-            seed++;
         }
         var rig = new SpawnRig(seed, enemyPoints: 6);
         rig.RunSeconds(20);

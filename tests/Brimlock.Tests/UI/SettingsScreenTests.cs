@@ -73,6 +73,15 @@ public class SettingsScreenTests : IDisposable
         var kept = SettingsStore.Open(_dir).Current.Bindings;
         Assert.Equal(new[] { Key.Space }, kept.KeysOf(GameAction.Attack));
 
+        var attackPad = "Settings/Window/Bindings/Panel/PadAttack";
+        play.World.Ui.Focus(play.Find(attackPad).GetComponent<UiButton>());
+        Press(play, Key.Enter);
+        long f = play.World.Time.FrameCount + 1;
+        play.Host.Input = new InputScript().Pad(f, PadButton.Y, true).Pad(f + 1, PadButton.Y, false);
+        play.Host.Run(4);
+        Assert.Equal("Y", Label(play, attackPad));
+        Assert.Equal(new[] { PadButton.Y }, SettingsStore.Open(_dir).Current.Bindings.PadOf(GameAction.Attack));
+
         play.Click("Settings/Window/Bindings/Panel/Reset");
         Assert.Equal("J / K / Left Ctrl", Label(play, attackKeys));
         Assert.True(SettingsStore.Open(_dir).Current.Bindings.SameAs(ControlBindings.Defaults()));
