@@ -16,6 +16,8 @@ public sealed partial class UiSystem
     bool _pointerSettled;
     int _stickX, _stickY;
     Action<Key, PadButton>? _capture;
+    // Widgets a window covered while they had the focus, innermost last: closing the window gives it back.
+    readonly List<UiElement> _covered = new();
 
     /// <summary>The button or slider that Enter presses, drawn with a ring; null when nothing is focusable.</summary>
     public UiElement? Focused { get; private set; }
@@ -67,8 +69,18 @@ public sealed partial class UiSystem
 
         if (Focused == null || !_candidates.Contains(Focused) || (_autoFocus && _candidates.Count != _lastCandidateCount))
         {
-            Focused = DefaultCandidate();
-            _autoFocus = true;
+            if (Focused != null && !_candidates.Contains(Focused) && !Focused.IsDestroyed && Focused.IsActiveAndEnabled && !_covered.Contains(Focused))
+            {
+                if (_covered.Count == 8) _covered.RemoveAt(0);
+                _covered.Add(Focused);
+            }
+            var back = Uncovered();
+            if (back != null) Focus(back);
+            else
+            {
+                Focused = DefaultCandidate();
+                _autoFocus = true;
+            }
         }
         _lastCandidateCount = _candidates.Count;
 
@@ -128,6 +140,20 @@ public sealed partial class UiSystem
             if (Interactive(HitTest(c)) != e) continue; // covered by a window, a dim or a later sibling
             _candidates.Add(e);
         }
+    }
+
+    /// <summary>The innermost covered widget that can be reached again; those inside it are forgotten.</summary>
+    UiElement? Uncovered()
+    {
+        _covered.RemoveAll(e => e.IsDestroyed || e.Owner == null || e.Owner.IsDestroyed);
+        for (int i = _covered.Count - 1; i >= 0; i--)
+        {
+            if (!_candidates.Contains(_covered[i])) continue;
+            var e = _covered[i];
+            _covered.RemoveRange(i, _covered.Count - i);
+            return e;
+        }
+        return null;
     }
 
     UiElement DefaultCandidate()

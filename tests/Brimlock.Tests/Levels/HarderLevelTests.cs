@@ -18,13 +18,6 @@ public class HarderLevelTests
                 .Go(-7, 1.6f).Then(3, 1.6f).Then(3, 2.5f).Then(3.6f, 2.5f),
             pad => new Route(9.8f, 11).StartAt(pad).Wait(0.5f).Then(10.6f, 11.5f).Swing(1).Wait(0.5f).Then(12, 11.5f)
                 .Then(14, 9.5f).Then(14, 8.4f).Wait(1.2f).Then(14, -3.4f)),
-        // Past the grandma to the bat, through the door, along the press room's north wall out of both officers'
-        // reach, the gate as it opens, the glass case behind the partition, the diamond, the pad down to the
-        // loading bay and along its dark strip past the officer on his circuit to the street door.
-        11 => Teleported(new Route(-13, 12.8f).Then(-13, 10.5f).Then(-11.6f, 10.5f).Wait(1.2f).Then(-8, 10.5f).Go(-6, 12.5f)
-                .Then(2.8f, 12.5f).Go(3.4f, 11.5f).Until(3.6f).Then(5.5f, 11).Go(6.2f, 9).Swing(1).Wait(0.5f)
-                .Then(7.5f, 9).Go(8.5f, 11.8f),
-            pad => new Route(5.5f, 1.9f).StartAt(pad).Wait(0.5f).Then(5.5f, 0.9f).Then(14, 0.9f).Then(14, -3.4f)),
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
 
@@ -33,7 +26,6 @@ public class HarderLevelTests
 
     [Theory]
     [InlineData(9, 0)]
-    [InlineData(11, 0)]
     public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost)
     {
         using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
@@ -55,9 +47,6 @@ public class HarderLevelTests
     [InlineData(11, "Gunman", -9, 15, true)]
     [InlineData(11, "Gunman", -2.5f, 15.5f, false)]
     [InlineData(11, "Gunman", -6, 4, false)]
-    // The mint's vault: the cash desk's side is in view, the case's side of the partition is not.
-    [InlineData(12, "Gunman", 12, 12.5f, true)]
-    [InlineData(12, "Gunman", 6.2f, 9, false)]
     public void A_gunman_sees_his_own_room_but_not_past_its_walls(int scene, string gunman, float x, float z, bool seen)
     {
         using var play = new LevelPlay(scene);

@@ -100,6 +100,7 @@ public class LateLevelTests
         play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
         play.Host.RunSeconds(3);
         Assert.Equal(seen, play.Get<MovePoliceOfficer>(gunman).attack);
-        Assert.Equal(seen, play.BurglarLife.actualLife < 100);
+        // Shots reach him only in view (an unarmed officer nearby may beat him either way).
+        Assert.Equal(seen, play.Log.Recent.Any(l => l.Text == "Hit: " + play.Burglar.Name));
     }
 }

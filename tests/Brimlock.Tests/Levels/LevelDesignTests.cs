@@ -64,7 +64,7 @@ public class LevelDesignTests
         // vault and up to the safe; the dials are the test's to turn.
         [7] = new(Teleported(new Route(-14, 2).Then(-13, 11.6f).Then(-7, 11.6f).Then(-7, 7).Then(2, 7).Then(2, 4).Then(4, 4).Until(4.2f)
                 .Then(9, 3).Then(9, 7).Then(11.2f, 7).Swing(5).Wait(0.3f).Then(14.6f, 7),
-            pad => new Route(9.4f, 12).StartAt(pad).Wait(0.3f).Then(11, 12.5f).Then(13, 11).Then(14.5f, 11)), 40,
+            pad => new Route(9.4f, 12).StartAt(pad).Wait(0.3f).Then(11, 12.5f).Then(13, 11).Then(14.5f, 11)), 20,
             [Feature.Gate("Gate"), Feature.Beats("Guard"), Feature.Pad("Vault pads/PadA")],
             new Route(-14, 2).Run().Then(-7, 7).Then(2, 7).Then(2, 4).Then(9, 4).Then(9, 7).Then(14.6f, 7).Text, Ending.Stopped, Safe: true),
         // The jeweller's arcade. Through the shops' connecting doorways, the bat behind the tobacconist's counter,
@@ -87,6 +87,20 @@ public class LevelDesignTests
             [Feature.Hides("DarkStrip"), Feature.Gate("CageGate"), Feature.Pad("Teleporters/PadA"), Feature.Unseen("Floorman"), Feature.Unseen("Gunman"), Feature.Diamond()],
             Teleported(new Route(-15, 3).Run().Then(-12.5f, 4).Go(-9, 7.5f).Then(-9, 20.8f).Then(-2.5f, 20.8f).Then(-2.5f, 12).Then(3, 10.5f),
                 pad => new Route(14.2f, 4).StartAt(pad).Then(14, 2).Then(14, -4))),
+        // The mint. The bat, along the south hall's dark strip past the pressman, five blows for the guard in its
+        // door, up the bay, five for the guard in the north hall's door, along that hall's dark strip past the
+        // foreman, through the vault's gate as it opens, one blow to the glass case, the diamond, and the pad
+        // down to the dock. Running for the car beats both guards but comes to the vault's gate while it is shut.
+        [11] = new(Teleported(new Route(-18.5f, 4).Then(-17, 6.5f).Then(-16, 7.2f).Then(9.5f, 7.2f).Then(11.2f, 6.7f).Swing(5).Wait(0.3f)
+                .Then(13, 6.7f).Then(14.5f, 8).Then(14.5f, 20.7f).Then(13.2f, 20.7f).Swing(5).Wait(0.3f).Then(10.5f, 20.7f).Then(10.5f, 23.2f)
+                .Then(-14.5f, 23.2f).Then(-14.5f, 17).Then(-16.9f, 17).Then(-16.9f, 11.5f).Then(-17.3f, 11.5f).Swing(1).Wait(0.5f)
+                .Then(-18.6f, 11.5f).Then(-18.5f, 20.8f),
+                pad => new Route(16.2f, 3).StartAt(pad).Wait(0.5f).Then(16, -4)), 40,
+            [Feature.Hides("SouthStrip"), Feature.Hides("NorthStrip"), Feature.Beats("DoorGuard"), Feature.Beats("HallGuard"), Feature.Gate("VaultGate"),
+             Feature.Unseen("Pressman"), Feature.Unseen("Foreman"), Feature.Pad("Teleporters/PadA"), Feature.Diamond()],
+            Teleported(new Route(-18.5f, 4).Run().Then(-17, 6.5f).Then(11.2f, 6.7f).Swing(5).Then(13, 6.7f).Then(14.5f, 8).Then(14.5f, 20.7f)
+                .Then(13.2f, 20.7f).Swing(5).Then(10.5f, 20.7f).Go(-14.5f, 17).Then(-17, 17).Then(-18.5f, 20.8f),
+                pad => new Route(16.2f, 3).StartAt(pad).Then(16, -4))),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);

@@ -123,9 +123,17 @@ public class KeyboardNavigationTests
         Press(play, pad: PadButton.B);
         Assert.False(pause.gamePause);
 
+        // A window opened from the pause window gives the focus back to its button when it closes.
         Press(play, pad: PadButton.Start);
-        Press(play, pad: PadButton.DPadDown);
-        Press(play, pad: PadButton.DPadDown);
+        for (int i = 0; i < 3; i++) Press(play, pad: PadButton.DPadDown);
+        Assert.Equal("PauseMenu/Window/Panel/Settings", Focused(play));
+        Press(play, pad: PadButton.A);
+        Assert.Equal("PauseMenu/Settings/Window/Panel/WindowMode/Button", Focused(play));
+        Press(play, pad: PadButton.B);
+        Assert.Equal("PauseMenu/Window/Panel/Settings", Focused(play));
+        Assert.True(pause.gamePause);
+
+        Press(play, pad: PadButton.DPadUp);
         Assert.EndsWith("/Menu", Focused(play));
         Press(play, pad: PadButton.A);
         Assert.Equal(0, play.SceneNumber);
