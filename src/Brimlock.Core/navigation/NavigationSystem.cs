@@ -67,8 +67,6 @@ public sealed class NavigationSystem
         a.Velocity = Vec3.Zero;
     }
 
-    internal void RequestPath(NavAgent a) { }
-
     /// <summary>
     /// Bakes at once, agents or not, so that the first officer to come in (the survival level's first wave)
     /// finds the grid ready instead of paying for it in his frame.
