@@ -15,7 +15,13 @@ public sealed partial class UiSystem
     Vec2 _lastPointer = new(float.NaN, float.NaN);
     bool _pointerSettled;
     int _stickX, _stickY;
+    // A direction held down steps again after a pause, then steadily, as a text cursor does.
+    const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
+    int _heldX, _heldY;
+    float _repeatIn;
     Action<Key, PadButton>? _capture;
+    // Widgets a window covered while they had the focus, innermost last: closing the window gives it back.
+    readonly List<UiElement> _covered = new();
 
     /// <summary>The button or slider that Enter presses, drawn with a ring; null when nothing is focusable.</summary>
     public UiElement? Focused { get; private set; }
@@ -67,8 +73,18 @@ public sealed partial class UiSystem
 
         if (Focused == null || !_candidates.Contains(Focused) || (_autoFocus && _candidates.Count != _lastCandidateCount))
         {
-            Focused = DefaultCandidate();
-            _autoFocus = true;
+            if (Focused != null && !_candidates.Contains(Focused) && !Focused.IsDestroyed && Focused.IsActiveAndEnabled && !_covered.Contains(Focused))
+            {
+                if (_covered.Count == 8) _covered.RemoveAt(0);
+                _covered.Add(Focused);
+            }
+            var back = Uncovered();
+            if (back != null) Focus(back);
+            else
+            {
+                Focused = DefaultCandidate();
+                _autoFocus = true;
+            }
         }
         _lastCandidateCount = _candidates.Count;
 
@@ -78,6 +94,7 @@ public sealed partial class UiSystem
         if (input.WentDown(GameAction.MoveUp)) dy = -1;
         else if (input.WentDown(GameAction.MoveDown)) dy = 1;
         StickEdges(input, ref dx, ref dy);
+        Repeat(input, ref dx, ref dy);
 
         if (Focused is UiSlider slider && dx != 0)
         {
@@ -130,6 +147,20 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>The innermost covered widget that can be reached again; those inside it are forgotten.</summary>
+    UiElement? Uncovered()
+    {
+        _covered.RemoveAll(e => e.IsDestroyed || e.Owner == null || e.Owner.IsDestroyed);
+        for (int i = _covered.Count - 1; i >= 0; i--)
+        {
+            if (!_candidates.Contains(_covered[i])) continue;
+            var e = _covered[i];
+            _covered.RemoveRange(i, _covered.Count - i);
+            return e;
+        }
+        return null;
+    }
+
     UiElement DefaultCandidate()
     {
         foreach (var e in _candidates) if (e is UiButton { DefaultFocus: true }) return e;
@@ -164,6 +195,23 @@ public sealed partial class UiSystem
             if (score < bestScore) { bestScore = score; best = e; }
         }
         return best;
+    }
+
+    void Repeat(InputState input, ref int dx, ref int dy)
+    {
+        int hx = input.IsHeld(GameAction.MoveLeft) ? -1 : input.IsHeld(GameAction.MoveRight) ? 1 : 0;
+        int hy = input.IsHeld(GameAction.MoveUp) ? -1 : input.IsHeld(GameAction.MoveDown) ? 1 : 0;
+        if (hx != _heldX || hy != _heldY || dx != 0 || dy != 0)
+        {
+            _heldX = hx; _heldY = hy;
+            _repeatIn = RepeatDelay;
+            return;
+        }
+        if (hx == 0 && hy == 0) return;
+        _repeatIn -= _world.Time.UnscaledDeltaTime;
+        if (_repeatIn > 0f) return;
+        _repeatIn += RepeatEvery;
+        dx = hx; dy = hy;
     }
 
     /// <summary>The left stick as four more arrow keys: a push past half way is one step.</summary>

@@ -160,3 +160,53 @@ public class PauseTests
         Assert.False(now.gamePause);
     }
 }
+
+/// <summary>A paused level stands still: nothing moves, plays, counts or dims, bullets and spawners included.</summary>
+public class PausedLevelTests
+{
+    /// <summary>What a player could see or hear change: poses, activity, animation, sound, text and light.</summary>
+    static List<string> Snapshot(World w)
+    {
+        var lines = new List<string>();
+        foreach (var o in w.Objects)
+        {
+            var line = $"{o.Path} {o.ActiveSelf} {o.Position} {o.Rotation} {o.LocalScale}";
+            foreach (var c in o.Components)
+                line += c switch
+                {
+                    Animator a => $" anim {a.CurrentStateName} {a.StateTime}",
+                    AudioSource s => $" sound {s.IsPlaying} {s.PlaybackTime}",
+                    UiText t => $" text '{t.Text}'",
+                    Light l => $" light {l.Color} {l.Intensity} {l.Range}",
+                    _ => "",
+                };
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    // The gallery with its gunmen's bullets in flight at the burglar in the hall, and the survival level with
+    // its waves coming in and its hearts dropping.
+    [Theory]
+    [InlineData(4, -2f, 3f)]
+    [InlineData(21, 0f, 0f)]
+    public void Over_240_paused_frames_nothing_a_player_sees_or_hears_changes(int scene, float x, float z)
+    {
+        using var play = new Brimlock.Tests.Levels.LevelPlay(scene);
+        play.Host.Run(2);
+        if (scene == 4) play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
+        Assert.True(play.Host.RunUntil(w => scene == 4 ? w.FindAll<bulletFunction>().Count > 0 : w.FindAll<MovePoliceOfficer>().Count > 0, 60 * 20),
+            "nothing in flight or coming in to freeze");
+        long at = play.World.Time.FrameCount + 1;
+        play.Host.Input = InputScript.Parse($"at {at} hold Escape\nat {at + 1} release Escape\n");
+        play.Host.Run(30);
+        Assert.True(play.Get<pauseMenu>("PauseMenu").gamePause);
+
+        var before = Snapshot(play.World);
+        play.Host.Run(240);
+        var after = Snapshot(play.World);
+        Assert.Equal(before.Count, after.Count);
+        var moved = before.Zip(after).Where(p => p.First != p.Second).Select(p => $"{p.First}\n  -> {p.Second}").ToList();
+        Assert.True(moved.Count == 0, string.Join("\n", moved.Take(10)));
+    }
+}

@@ -45,41 +45,6 @@ public class FinalLevelTests
     static string Teleported(Route toPad, Func<long, Route> fromPad) => toPad.Text + fromPad(toPad.Frame).Text;
 
     [Theory]
-    [InlineData(16, 0)]
-    [InlineData(17, 0)]
-    [InlineData(18, 0)]
-    // The finale's guard lands a blow before the bat floors him.
-    [InlineData(19, 20)]
-    public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost)
-    {
-        using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
-        var diamond = play.World.FindObject("Diamond", includeInactive: true);
-        // The last level is won at the safe.
-        if (level == 19) play.CrackTheSafe();
-        play.PlayToTheEnd(60);
-
-        Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
-        play.AssertWonWithThreeStars(level, lifeLost);
-    }
-
-    [Theory]
-    // The cash hall: the betting room's gunman sees his room but not the aisle behind its wall.
-    [InlineData(18, "Bookie", 0.5f, 7, true)]
-    [InlineData(18, "Bookie", 2.5f, 1.5f, false)]
-    // The auction rooms: the porter notices him by the ropes, and the corridor's screen still hides him.
-    [InlineData(19, "Porter", -5, 9.5f, true)]
-    [InlineData(19, "Gunman", 0, 1.6f, false)]
-    public void An_officer_notices_the_burglar_only_where_nothing_hides_him(int scene, string officer, float x, float z, bool seen)
-    {
-        using var play = new LevelPlay(scene);
-        play.Host.Run(2);
-        play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
-        play.Host.RunSeconds(3);
-        Assert.Equal(seen, play.Get<MovePoliceOfficer>(officer).attack);
-        Assert.Equal(seen, play.BurglarLife.actualLife < 100);
-    }
-
-    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_gold_exchanges_dark_strip_lets_him_pass_the_officer_turning_in_it(bool dark)

@@ -23,37 +23,4 @@ public class HarderLevelTests
 
     /// <summary>A route that steps onto a teleporter pad and carries on from where the pad puts the burglar.</summary>
     static string Teleported(Route toPad, Func<long, Route> fromPad) => toPad.Text + fromPad(toPad.Frame).Text;
-
-    [Theory]
-    [InlineData(9, 0)]
-    public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost)
-    {
-        using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
-        var diamond = play.World.FindObject("Diamond", includeInactive: true);
-        play.PlayToTheEnd(60);
-
-        Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
-        play.AssertWonWithThreeStars(level, lifeLost);
-    }
-
-    [Theory]
-    // The antiques dealer's: in the saleroom's opening, where the gold lies, the gunman sees him; behind the
-    // corridor's screen and in the lobby he does not.
-    [InlineData(10, "Gunman", 0.3f, 4.3f, true)]
-    [InlineData(10, "Gunman", 0, 1.6f, false)]
-    [InlineData(10, "Gunman", -12, 2.5f, false)]
-    // The casino: through his open door the security room's gunman sees across the west side of the ring; the
-    // partition hides the cage's gate from him, and the south side is out of his sight.
-    [InlineData(11, "Gunman", -9, 15, true)]
-    [InlineData(11, "Gunman", -2.5f, 15.5f, false)]
-    [InlineData(11, "Gunman", -6, 4, false)]
-    public void A_gunman_sees_his_own_room_but_not_past_its_walls(int scene, string gunman, float x, float z, bool seen)
-    {
-        using var play = new LevelPlay(scene);
-        play.Host.Run(2);
-        play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
-        play.Host.RunSeconds(3);
-        Assert.Equal(seen, play.Get<MovePoliceOfficer>(gunman).attack);
-        Assert.Equal(seen, play.BurglarLife.actualLife < 100);
-    }
 }

@@ -64,7 +64,7 @@ public class LevelDesignTests
         // vault and up to the safe; the dials are the test's to turn.
         [7] = new(Teleported(new Route(-14, 2).Then(-13, 11.6f).Then(-7, 11.6f).Then(-7, 7).Then(2, 7).Then(2, 4).Then(4, 4).Until(4.2f)
                 .Then(9, 3).Then(9, 7).Then(11.2f, 7).Swing(5).Wait(0.3f).Then(14.6f, 7),
-            pad => new Route(9.4f, 12).StartAt(pad).Wait(0.3f).Then(11, 12.5f).Then(13, 11).Then(14.5f, 11)), 40,
+            pad => new Route(9.4f, 12).StartAt(pad).Wait(0.3f).Then(11, 12.5f).Then(13, 11).Then(14.5f, 11)), 20,
             [Feature.Gate("Gate"), Feature.Beats("Guard"), Feature.Pad("Vault pads/PadA")],
             new Route(-14, 2).Run().Then(-7, 7).Then(2, 7).Then(2, 4).Then(9, 4).Then(9, 7).Then(14.6f, 7).Text, Ending.Stopped, Safe: true),
         // The jeweller's arcade. Through the shops' connecting doorways, the bat behind the tobacconist's counter,

@@ -157,19 +157,23 @@ public class OpponentContentTests
     }
 
     /// <summary>
-    /// Every shipped unarmed officer on a floor, after a standing burglar (shaped like the real one) 8 units east.
-    /// Across open floor he closes in to where the chase halts him and beats him; behind a counter the burglar
-    /// cannot walk through, with the burglar a step beyond it, the baton reaches over the counter but no blow lands.
+    /// Every shipped unarmed officer on a floor, after a standing burglar (shaped like the real one) 8 units east
+    /// or 8 units north. Across open floor he closes in to where the chase halts him and beats him; behind a
+    /// counter the burglar cannot walk through, with the burglar a step beyond it, the baton reaches over the
+    /// counter but no blow lands.
     /// </summary>
     [Theory]
     [InlineData("templates/opponents/officer", "open floor")]
+    [InlineData("templates/opponents/officer", "open floor north")]
     [InlineData("templates/opponents/officer", "counter")]
     [InlineData("templates/survival/officer", "open floor")]
+    [InlineData("templates/survival/officer", "open floor north")]
     [InlineData("templates/survival/officer", "counter")]
     public void An_unarmed_chaser_beats_a_standing_burglar_he_reaches_and_never_across_a_counter(string template, string between)
     {
         bool counter = between == "counter";
-        var (w, host, burglar, life) = Survival.SurvivalContentTests.Stage(new Vec3(counter ? 1.9f : 8f, 0, 0));
+        var at = counter ? new Vec3(1.9f, 0, 0) : between.EndsWith("north") ? new Vec3(0, 0, 8f) : new Vec3(8f, 0, 0);
+        var (w, host, burglar, life) = Survival.SurvivalContentTests.Stage(at);
         var floor = w.Instantiate(Content.Template("templates/levels/floor"), Vec3.Zero);
         floor.LocalScale = new Vec3(40, 1, 40);
         if (counter)
@@ -216,10 +220,10 @@ public class OpponentDemoSceneTests
         Assert.Equal(seen, gunman.raycastHitName);
         Assert.Equal(seen == "Burglar", gunman.attack);
 
-        // In plain view he is shot at, and the shots land; behind the wall nothing reaches him.
+        // In plain view he is shot at, and the shots land; behind the wall no shot reaches him (an unarmed officer
+        // on his side of it may still notice and beat him).
         host.Run(100);
-        var life = burglar.GetComponent<ChangeLifePlayer>()!;
-        Assert.Equal(seen == "Burglar", life.actualLife < life.startLife);
+        Assert.Equal(seen == "Burglar", w.Log.Contains("Hit: " + burglar.Name));
         Assert.DoesNotContain(w.Log.Recent, l => l.Level == LogLevel.Error);
     }
 

@@ -85,6 +85,19 @@ public class KeyboardNavigationTests
     }
 
     [Fact]
+    public void A_held_arrow_steps_on_after_a_pause()
+    {
+        using var play = new LevelPlay(0);
+        play.Host.Run(2);
+        long f = play.World.Time.FrameCount + 1;
+        play.Host.Input = new InputScript().Hold(f, Key.Right);
+        play.Host.Run(10); // a sixth of a second: one step only
+        Assert.Equal("Menu/Slots/Slot1", Focused(play));
+        play.Host.Run(30); // half a second more: it has gone on to the row's end
+        Assert.Equal("Menu/Slots/Slot4", Focused(play));
+    }
+
+    [Fact]
     public void Gamepad_start_in_the_menu_does_not_quit()
     {
         using var play = new LevelPlay(0);
@@ -123,9 +136,17 @@ public class KeyboardNavigationTests
         Press(play, pad: PadButton.B);
         Assert.False(pause.gamePause);
 
+        // A window opened from the pause window gives the focus back to its button when it closes.
         Press(play, pad: PadButton.Start);
-        Press(play, pad: PadButton.DPadDown);
-        Press(play, pad: PadButton.DPadDown);
+        for (int i = 0; i < 3; i++) Press(play, pad: PadButton.DPadDown);
+        Assert.Equal("PauseMenu/Window/Panel/Settings", Focused(play));
+        Press(play, pad: PadButton.A);
+        Assert.Equal("PauseMenu/Settings/Window/Panel/WindowMode/Button", Focused(play));
+        Press(play, pad: PadButton.B);
+        Assert.Equal("PauseMenu/Window/Panel/Settings", Focused(play));
+        Assert.True(pause.gamePause);
+
+        Press(play, pad: PadButton.DPadUp);
         Assert.EndsWith("/Menu", Focused(play));
         Press(play, pad: PadButton.A);
         Assert.Equal(0, play.SceneNumber);
@@ -187,5 +208,20 @@ public class KeyboardNavigationTests
         Assert.Equal("Menu/Levels/Level0", Focused(play));
         play.Host.Run(3);
         Assert.Equal("Menu/Survival", Focused(play));
+    }
+
+    [Fact]
+    public void The_share_prompt_closes_with_escape_and_that_escape_goes_no_further()
+    {
+        using var play = new LevelPlay(0);
+        play.World.LoadSceneNow(95); // the services demo quits on Escape (it has no question first)
+        play.Host.Run(3);
+        Assert.StartsWith("SharePrompt/Window/Panel/", Focused(play));
+        var device = (HeadlessDevice)play.World.Device;
+        Press(play, Key.Escape);
+        Assert.False(play.Find("SharePrompt/Window").ActiveSelf);
+        Assert.False(device.QuitCalled);
+        Press(play, Key.Escape);
+        Assert.True(device.QuitCalled);
     }
 }

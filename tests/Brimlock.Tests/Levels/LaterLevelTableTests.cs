@@ -1,0 +1,100 @@
+using Brimlock.Game;
+
+namespace Brimlock.Tests.Levels;
+
+/// <summary>
+/// The later levels, whose routes are kept beside their own tests (HarderLevelTests, LateLevelTests,
+/// FinalLevelTests) until they join the design table of LevelDesignTests: one table of their clean wins, and one
+/// of where their officers see the burglar and where their walls hide him.
+/// </summary>
+public class LaterLevelTableTests
+{
+    /// <summary>A later level's clean route, from the file that keeps it.</summary>
+    static string CleanRoute(int level) => level switch
+    {
+        <= 11 => HarderLevelTests.CleanRoute(level),
+        <= 15 => LateLevelTests.CleanRoute(level),
+        _ => FinalLevelTests.CleanRoute(level),
+    };
+
+    /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
+    static readonly (int Level, float LifeLost, bool Safe)[] Wins =
+    [
+        (8, 0, false), (9, 0, false), (13, 0, false), (14, 0, false),
+        (15, 0, true), (16, 0, false), (17, 0, false), (18, 0, false),
+        (19, 20, true), // the finale's guard lands a blow before the bat floors him
+    ];
+
+    /// <summary>The later levels not yet in the design table (which wins its own levels the same way).</summary>
+    public static TheoryData<int, float, bool> Undesigned()
+    {
+        var data = new TheoryData<int, float, bool>();
+        foreach (var (level, lost, safe) in Wins)
+            if (!LevelDesignTests.Levels.ContainsKey(level)) data.Add(level, lost, safe);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Undesigned))]
+    public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost, bool safe)
+    {
+        using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
+        var diamond = play.World.FindObject("Diamond", includeInactive: true);
+        if (safe) play.CrackTheSafe();
+        play.PlayToTheEnd(60);
+
+        Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
+        play.AssertWonWithThreeStars(level, lifeLost);
+    }
+
+    [Theory]
+    // The antiques dealer's: in the saleroom's opening, where the gold lies, the gunman sees him; behind the
+    // corridor's screen and in the lobby he does not.
+    [InlineData(10, "Gunman", 0.3f, 4.3f, true)]
+    [InlineData(10, "Gunman", 0, 1.6f, false)]
+    [InlineData(10, "Gunman", -12, 2.5f, false)]
+    // The casino: through his open door the security room's gunman sees across the west side of the ring; the
+    // partition hides the cage's gate from him, and the south side is out of his sight.
+    [InlineData(11, "Gunman", -9, 15, true)]
+    [InlineData(11, "Gunman", -2.5f, 15.5f, false)]
+    [InlineData(11, "Gunman", -6, 4, false)]
+    // The goldsmith's row: the gunman at shop C's workbench sees its floor; the partition hides the storeroom
+    // passage, the display cases the strip along the street door, and the porch screen the yard.
+    [InlineData(13, "Gunman", 9, 6, true)]
+    [InlineData(13, "Gunman", 14.6f, 6, false)]
+    [InlineData(13, "Gunman", 12, 1.1f, false)]
+    [InlineData(13, "Gunman", 13, 14.5f, false)]
+    // The auction rooms: the saleroom's north side is in view, the passage behind the screen is not.
+    [InlineData(14, "Gunman", 0.5f, 7, true)]
+    [InlineData(14, "Gunman", -4.5f, 2, false)]
+    [InlineData(14, "Gunman", 3, 1.5f, false)]
+    // The watchmaker's: the till's gunman sees the shop's south side but not past the display wall; the
+    // strongroom's sees its east side but not past the partition.
+    [InlineData(15, "TillGunman", 0, 1.5f, true)]
+    [InlineData(15, "TillGunman", 0, 10.5f, false)]
+    [InlineData(15, "VaultGunman", 14.8f, 2, true)]
+    [InlineData(15, "VaultGunman", 10.2f, 9.5f, false)]
+    [InlineData(15, "VaultGunman", 11.5f, 1, false)]
+    // The diamond merchant's: the sorting room's north side is in view, the dark strip behind the screen is not.
+    [InlineData(16, "Gunman", -3.2f, 11, true)]
+    [InlineData(16, "Gunman", -7, 3, false)]
+    [InlineData(16, "Gunman", 5, 3, false)]
+    // The cash hall: the betting room's gunman sees his room but not the aisle behind its wall.
+    [InlineData(18, "Bookie", 0.5f, 7, true)]
+    [InlineData(18, "Bookie", 2.5f, 1.5f, false)]
+    // The auction rooms: the porter notices him by the ropes, and the corridor's screen still hides him.
+    [InlineData(19, "Porter", -5, 9.5f, true)]
+    [InlineData(19, "Gunman", 0, 1.6f, false)]
+    public void An_officer_notices_the_burglar_only_where_nothing_hides_him(int scene, string officer, float x, float z, bool seen)
+    {
+        using var play = new LevelPlay(scene);
+        play.Host.Run(2);
+        play.Burglar.Position = new Vec3(x, play.Burglar.Position.Y, z);
+        play.Host.RunSeconds(3);
+        var watcher = play.Get<MovePoliceOfficer>(officer);
+        Assert.Equal(seen, watcher.attack);
+        // A gunman's shots reach him only in view (an unarmed officer nearby may beat him either way).
+        if (watcher.gunActive) Assert.Equal(seen, play.Log.Recent.Any(l => l.Text == "Hit: " + play.Burglar.Name));
+        else Assert.Equal(seen, play.BurglarLife.actualLife < 100);
+    }
+}
