@@ -9,6 +9,7 @@ public static class HeadlessRun
     {
         if (cli.Replay != null) return Replay(cli, boot);
         var (world, input, scene) = boot.Prepare(cli);
+        using var end = world;
         var recorder = boot.RecordAttempts(world);
         if (world.StartScene(scene).Error is { } error)
         {

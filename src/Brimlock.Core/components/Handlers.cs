@@ -13,29 +13,27 @@ internal enum Handlers
 /// <summary>Which handlers a script class overrides, found once per type so the loop calls only those.</summary>
 internal static class HandlerTable
 {
-    static readonly Dictionary<Type, Handlers> Cache = new();
+    // Read on every dispatch, from any test's thread: a lock-free read once a type is known.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Handlers> Cache = new();
 
-    public static Handlers Of(Type t)
+    public static Handlers Of(Type t) => Cache.TryGetValue(t, out var h) ? h : Cache.GetOrAdd(t, Find);
+
+    static Handlers Find(Type t)
     {
-        lock (Cache)
+        var h = Handlers.None;
+        if (typeof(ScriptComponent).IsAssignableFrom(t))
         {
-            if (Cache.TryGetValue(t, out var h)) return h;
-            h = Handlers.None;
-            if (typeof(ScriptComponent).IsAssignableFrom(t))
-            {
-                Check(t, nameof(ScriptComponent.OnCreate), Handlers.Create, ref h);
-                Check(t, nameof(ScriptComponent.OnFirstFrame), Handlers.FirstFrame, ref h);
-                Check(t, nameof(ScriptComponent.OnFrame), Handlers.Frame, ref h);
-                Check(t, nameof(ScriptComponent.OnPhysicsStep), Handlers.PhysicsStep, ref h);
-                Check(t, nameof(ScriptComponent.OnTriggerEnter), Handlers.TriggerEnter, ref h);
-                Check(t, nameof(ScriptComponent.OnTriggerStay), Handlers.TriggerStay, ref h);
-                Check(t, nameof(ScriptComponent.OnTriggerLeave), Handlers.TriggerLeave, ref h);
-                Check(t, nameof(ScriptComponent.OnClick), Handlers.Click, ref h);
-                Check(t, nameof(ScriptComponent.OnDestroyed), Handlers.Destroyed, ref h);
-            }
-            Cache[t] = h;
-            return h;
+            Check(t, nameof(ScriptComponent.OnCreate), Handlers.Create, ref h);
+            Check(t, nameof(ScriptComponent.OnFirstFrame), Handlers.FirstFrame, ref h);
+            Check(t, nameof(ScriptComponent.OnFrame), Handlers.Frame, ref h);
+            Check(t, nameof(ScriptComponent.OnPhysicsStep), Handlers.PhysicsStep, ref h);
+            Check(t, nameof(ScriptComponent.OnTriggerEnter), Handlers.TriggerEnter, ref h);
+            Check(t, nameof(ScriptComponent.OnTriggerStay), Handlers.TriggerStay, ref h);
+            Check(t, nameof(ScriptComponent.OnTriggerLeave), Handlers.TriggerLeave, ref h);
+            Check(t, nameof(ScriptComponent.OnClick), Handlers.Click, ref h);
+            Check(t, nameof(ScriptComponent.OnDestroyed), Handlers.Destroyed, ref h);
         }
+        return h;
     }
 
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage(ReflectionSafety.Trimming, "IL2070", Justification = ReflectionSafety.RootedAssemblies)]

@@ -8,8 +8,8 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 public sealed class Log
 {
     readonly List<Action<LogLine>> _sinks = new();
-    readonly List<LogLine> _recent = new();
     const int RecentCapacity = 2000;
+    readonly RecentLines _recent = new(RecentCapacity);
 
     /// <summary>The most recent lines, oldest first; tests read what the game wrote here.</summary>
     public IReadOnlyList<LogLine> Recent => _recent;
@@ -23,7 +23,6 @@ public sealed class Log
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
-        if (_recent.Count == RecentCapacity) _recent.RemoveAt(0);
         _recent.Add(line);
         foreach (var s in _sinks)
         {
@@ -54,4 +53,33 @@ public sealed class Log
         LogLevel.Error => "error: " + l.Text,
         _ => l.Text,
     };
+}
+
+/// <summary>The last lines in a ring: a full ring overwrites its oldest line instead of moving all the others.</summary>
+internal sealed class RecentLines(int capacity) : IReadOnlyList<LogLine>
+{
+    readonly LogLine[] _lines = new LogLine[capacity];
+    int _start;
+
+    public int Count { get; private set; }
+
+    public LogLine this[int index] =>
+        (uint)index < (uint)Count ? _lines[(_start + index) % _lines.Length] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public void Add(LogLine line)
+    {
+        if (Count < _lines.Length) _lines[(_start + Count++) % _lines.Length] = line;
+        else
+        {
+            _lines[_start] = line;
+            _start = (_start + 1) % _lines.Length;
+        }
+    }
+
+    public IEnumerator<LogLine> GetEnumerator()
+    {
+        for (int i = 0; i < Count; i++) yield return this[i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

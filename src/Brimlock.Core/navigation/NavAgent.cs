@@ -32,7 +32,7 @@ public sealed class NavAgent : Component
     /// <summary>Walks to <paramref name="target"/>. Only agents in a world have somewhere to walk (scene files cannot set it).</summary>
     public void SetDestination(Vec3 target)
     {
-        var navigation = World.Navigation;
+        _ = World; // outside a world this throws: that is what keeps scene files from setting a destination
         if (!PhysicsMath.IsFinite(target)) return;
         // Asking again for the same point is free: the path stays and nothing becomes pending.
         if (HasDestination && Vec3.DistanceSquared(target, _destination) < 1e-8f) { _destination = target; return; }
@@ -40,7 +40,6 @@ public sealed class NavAgent : Component
         HasDestination = true;
         GoalChanged = true;
         PathPending = true;
-        navigation.RequestPath(this);
     }
 
     /// <summary>Forgets the destination and the path; the agent stands still.</summary>

@@ -49,8 +49,6 @@ public sealed class NavigationSystem
         a.Velocity = Vec3.Zero;
     }
 
-    internal void RequestPath(NavAgent a) { }
-
     internal void OnSceneLoaded(Scene scene)
     {
         _dirty = true;

@@ -11,7 +11,7 @@ namespace Brimlock.Core;
 /// single-threaded and deterministic. The design and the exact meaning of trigger events are in
 /// docs/physics.md.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     /// <summary>Smallest extent or radius a shape keeps (a radius of zero would break the collision tests).</summary>
     public const float MinimumSize = 1e-3f;
@@ -82,10 +82,26 @@ public sealed partial class PhysicsWorld
             a is not ColliderShape sa || b is not ColliderShape sb || (!sa.Trigger && !sb.Trigger);
     }
 
-    /// <summary>Frees the engine's unmanaged memory when the game world is dropped (worlds have no explicit end).</summary>
-    sealed class JitterOwner(JWorld world)
+    /// <summary>Frees the engine's unmanaged memory; the world's owner ends it (<see cref="Core.World.Dispose"/>).</summary>
+    public void Dispose()
+    {
+        _owner?.Dispose();
+        _owner = null;
+        _movers.Clear();
+        _statics.Clear();
+    }
+
+    /// <summary>The engine's world, freed by <see cref="PhysicsWorld.Dispose"/>; the finalizer only catches a world nobody ended.</summary>
+    sealed class JitterOwner(JWorld world) : IDisposable
     {
         public readonly JWorld World = world;
+
+        public void Dispose()
+        {
+            World.Dispose();
+            GC.SuppressFinalize(this);
+        }
+
         ~JitterOwner()
         {
             try { World.Dispose(); } catch { /* nothing to do at finalization */ }

@@ -18,7 +18,7 @@ public sealed class WorldOptions
 /// The running game: loaded scenes and their objects, time, input, the systems of the engine, and the
 /// frame loop. Hosts call <see cref="RunFrame"/>; see docs/frame-order.md for the exact order.
 /// </summary>
-public sealed partial class World
+public sealed partial class World : IDisposable
 {
     readonly List<SceneObject> _objects = new();
     readonly List<ScriptComponent> _frameScripts = new();
@@ -57,6 +57,9 @@ public sealed partial class World
         Share = options.Share?.Invoke(this) ?? new HeadlessShare();
         Ads = options.Ads?.Invoke(this) ?? new HeadlessAds(Log);
     }
+
+    /// <summary>Ends the world: frees the physics engine's memory. Hosts end their world when they stop.</summary>
+    public void Dispose() => Physics.Dispose();
 
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();

@@ -57,9 +57,6 @@ public partial class keyboardController : ScriptComponent
     public EventHook shoot = new();
     /// <summary>Seconds until a teleporter may move the burglar again; counts down to 0.</summary>
     public float teleport;
-#pragma warning disable CS0169 // kept with the other state of the class; a step holds its key states in locals
-    bool up, down, right, left, w, s, a, d;
-#pragma warning restore CS0169
     /// <summary>Name of the left figure's running texture.</summary>
     public string runLeft = "";
     /// <summary>Name of the right figure's running texture.</summary>

@@ -63,7 +63,11 @@ public static unsafe class DesktopHost
         WindowIcon.Apply(boot.ContentDir, world.Log);
         int code;
         try { code = Loop(cli, boot, world, device, ads, scene, script, audio, clips, replay); }
-        finally { Raylib.CloseWindow(); }
+        finally
+        {
+            Raylib.CloseWindow();
+            world.Dispose();
+        }
         return code;
     }
 

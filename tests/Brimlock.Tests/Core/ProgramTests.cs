@@ -30,9 +30,10 @@ public class ProgramTests : IDisposable
         return path;
     }
 
-    // Bad arguments → exit 2 and one line on stderr that says what is wrong.
+    // Bad arguments → the one line that says what is wrong.
     [Theory]
     [InlineData("unknown argument '--frobnicate'", "--frobnicate")]
+    [InlineData("unknown argument 'a\\u000ab'", "a\nb")]
     [InlineData("--frames takes a whole number of at least 1, not '-3'", "--frames", "-3")]
     [InlineData("--input needs a file name, not an empty text", "--headless", "--input", "")]
     [InlineData("--screenshot needs a file name, not an empty text", "--screenshot", "")]
@@ -40,7 +41,17 @@ public class ProgramTests : IDisposable
     [InlineData("--data-dir needs a folder, not an empty text", "--data-dir=")]
     [InlineData("--scene takes a whole number of at least 0, not 'five'", "--scene=five")]
     [InlineData("--headless takes no value, not 'yes'", "--headless=yes")]
-    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--seed needs a value (see --help)", "--seed")]
+    public void A_bad_argument_is_refused_with_one_line(string message, params string[] args)
+    {
+        var e = Assert.Throws<Brimlock.UsageException>(() => Brimlock.CommandLine.Parse(args));
+        Assert.StartsWith(message, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    // ... and the program prints it alone on stderr and exits 2, as it does for a scene or a file that is not there.
+    [Theory]
+    [InlineData("unknown argument '--frobnicate'", "--frobnicate")]
     [InlineData("there is no scene 999", "--headless", "--scene", "999", "--frames", "3")]
     [InlineData("there is no file", "--headless", "--input", "{data}/missing.txt")]
     public void A_bad_argument_gets_one_line_and_exit_2(string message, params string[] args)

@@ -3,8 +3,7 @@ using Brimlock.Game;
 namespace Brimlock.Tests.Levels;
 
 /// <summary>
-/// The later levels, whose routes are kept beside their own tests (HarderLevelTests, LateLevelTests,
-/// FinalLevelTests) until they join the design table of LevelDesignTests: one table of their clean wins, and one
+/// The later levels, whose routes are kept beside their own tests (LateLevelTests, FinalLevelTests) until they join the design table of LevelDesignTests: one table of their clean wins, and one
 /// of where their officers see the burglar and where their walls hide him.
 /// </summary>
 public class LaterLevelTableTests
@@ -12,7 +11,6 @@ public class LaterLevelTableTests
     /// <summary>A later level's clean route, from the file that keeps it.</summary>
     static string CleanRoute(int level) => level switch
     {
-        <= 11 => HarderLevelTests.CleanRoute(level),
         <= 15 => LateLevelTests.CleanRoute(level),
         _ => FinalLevelTests.CleanRoute(level),
     };
@@ -20,7 +18,7 @@ public class LaterLevelTableTests
     /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
     static readonly (int Level, float LifeLost, bool Safe)[] Wins =
     [
-        (8, 0, false), (9, 0, false), (13, 0, false), (14, 0, false),
+        (13, 0, false), (14, 0, false),
         (15, 0, true), (16, 0, false), (17, 0, false), (18, 0, false),
         (19, 20, true), // the finale's guard lands a blow before the bat floors him
     ];
@@ -48,11 +46,11 @@ public class LaterLevelTableTests
     }
 
     [Theory]
-    // The antiques dealer's: in the saleroom's opening, where the gold lies, the gunman sees him; behind the
-    // corridor's screen and in the lobby he does not.
-    [InlineData(10, "Gunman", 0.3f, 4.3f, true)]
-    [InlineData(10, "Gunman", 0, 1.6f, false)]
-    [InlineData(10, "Gunman", -12, 2.5f, false)]
+    // The antiques dealer's townhouse: in the drawing room, in line with the study's opening, the gunman sees him;
+    // on the landing behind the screen, and along the south wall, he does not.
+    [InlineData(10, "Gunman", 9, 9, true)]
+    [InlineData(10, "Gunman", 2.8f, 9, false)]
+    [InlineData(10, "Gunman", 8, 1.3f, false)]
     // The casino: through his open door the security room's gunman sees across the west side of the ring; the
     // partition hides the cage's gate from him, and the south side is out of his sight.
     [InlineData(11, "Gunman", -9, 15, true)]

@@ -76,6 +76,15 @@ public class LevelDesignTests
                 .Then(12.2f, -2.4f).Text, 0,
             [Feature.Gate("Gate"), Feature.Unseen("GunmanWest"), Feature.Unseen("GunmanEast"), Feature.Unseen("Watchman"), Feature.Diamond()],
             new Route(-16, 2.5f).Run().Then(-14.3f, 4).Then(-14.3f, 7).Then(12, 7).Then(12.2f, 1).Then(12.2f, -2.4f).Text, Ending.Dies),
+        // The antiques dealer's townhouse. Along the shop's cabinets past the grandma standing at the end of her
+        // walk, into the dining room for the bat, up the stairs onto the landing's dark strip behind the screen,
+        // down it while the officer walks round the drawing room's north side, along the south wall, five blows for the guard in the back room's doorway, and down the fire escape to the car.
+        [9] = new(Teleported(new Route(-3.5f, 2).Then(-6, 1.6f).Then(-15.2f, 1.6f).Then(-15.2f, 7.5f).Then(-13, 10.6f).Then(-4.5f, 10.5f),
+                pad => new Route(2.8f, 9.2f).StartAt(pad).Then(2.8f, 1.3f).Then(11.2f, 1.3f).Swing(5).Wait(0.3f).Then(15, 1.3f).Then(16.4f, 3),
+                pad => new Route(14, -1).StartAt(pad).Wait(0.3f).Then(14, -2.6f)), 40,
+            [Feature.Round("Grandma"), Feature.Pad("Stairs/PadA"), Feature.Hides("LandingStrip"), Feature.Unseen("Circuit"), Feature.Unseen("Gunman"), Feature.Beats("Guard")],
+            Teleported(new Route(-3.5f, 2).Run().Then(-6, 2.6f).Then(-15.2f, 3).Then(-15.2f, 7.5f).Then(-4.5f, 10.5f),
+                pad => new Route(2.8f, 9.2f).StartAt(pad).Run().Then(6.5f, 1.3f).Then(16.4f, 1.3f)), Ending.Dies),
         // The casino. The bat in the cloakroom, the long way round the ring out of the security room's door,
         // up the east side as the floorman walks towards it, west along the dark strip past him, down to the
         // cage's gate as it opens behind the partition, one blow to the glass case, the diamond, the pad to the
@@ -117,8 +126,19 @@ public class LevelDesignTests
 
     public static TheoryData<int> DesignedWithCarelessRuns() => new(Levels.Where(l => l.Value.Careless != null).Select(l => l.Key));
 
-    /// <summary>A route that steps onto a teleporter pad and carries on from where the pad puts the burglar.</summary>
-    public static string Teleported(Route toPad, Func<long, Route> fromPad) => toPad.Text + fromPad(toPad.Frame).Text;
+    /// <summary>A route that steps onto teleporter pads and carries on, leg by leg, from where each pad puts the burglar.</summary>
+    public static string Teleported(Route toPad, params Func<long, Route>[] fromPads)
+    {
+        var text = toPad.Text;
+        long frame = toPad.Frame;
+        foreach (var leg in fromPads)
+        {
+            var route = leg(frame);
+            text += route.Text;
+            frame = route.Frame;
+        }
+        return text;
+    }
 
     [Theory]
     [MemberData(nameof(Designed))]

@@ -80,6 +80,7 @@ public sealed class LevelPlay : IDisposable
 
     public void Dispose()
     {
+        World.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
