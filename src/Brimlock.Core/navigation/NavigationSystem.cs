@@ -16,6 +16,10 @@ public sealed class NavigationSystem
     GridSearch? _search;
     bool _dirty = true;
     int _turn;
+    // The static solids' version the grid was baked from, and whether agents' heights chose them.
+    int _bakedVersion = -1;
+    bool _bakedForAgents;
+    int _bakedSignature;
 
     internal NavigationSystem(World world) { _world = world; }
 
@@ -29,6 +33,20 @@ public sealed class NavigationSystem
     /// <summary>Full path searches allowed in one physics step; agents beyond it keep their old path and stay
     /// <see cref="NavAgent.PathPending"/> until a later step.</summary>
     public int SearchesPerStep { get; set; } = 8;
+    /// <summary>
+    /// Cells all full searches of one step may expand together: a new search starts only while the step has
+    /// spent less. This is the step's time budget, counted in work rather than read from a clock, so a run
+    /// plans the same on every machine.
+    /// </summary>
+    public int SearchCellsPerStep { get; set; } = 150_000;
+    /// <summary>
+    /// Physics steps between two bakes for walls that moved: a sliding door or gate is baked again a few times
+    /// a second while it moves, and once more where it stops, instead of every step.
+    /// </summary>
+    public int RebakeSteps { get; set; } = 10;
+    long _bakedStep = long.MinValue / 2;
+    /// <summary>Bakes done so far (for measurements and tests).</summary>
+    public int BakeCount { get; private set; }
     /// <summary>Cells one search may expand before it settles for the closest point it reached.</summary>
     public int MaxSearchCells { get; set; } = 200_000;
 
@@ -49,10 +67,14 @@ public sealed class NavigationSystem
         a.Velocity = Vec3.Zero;
     }
 
+    /// <summary>
+    /// Bakes at once, agents or not, so that the first officer to come in (the survival level's first wave)
+    /// finds the grid ready instead of paying for it in his frame.
+    /// </summary>
     internal void OnSceneLoaded(Scene scene)
     {
         _dirty = true;
-        if (_agents.Count > 0) Bake();
+        Bake();
     }
 
     /// <summary>
@@ -64,17 +86,14 @@ public sealed class NavigationSystem
     {
         _dirty = false;
         _grid = null; _search = null;
+        BakeCount++;
+        _bakedStep = _world.Time.PhysicsStepCount;
         _world.Physics.SyncMovedObjects();
+        _bakedVersion = _world.Physics.StaticSolidsVersion;
         _solids.Clear();
         _world.Physics.GetStaticSolids(_solids);
-        float bottom = float.PositiveInfinity, top = float.NegativeInfinity;
-        foreach (var a in _agents)
-        {
-            AgentSpan(a, out float lo, out float hi);
-            bottom = MathF.Min(bottom, lo); top = MathF.Max(top, hi);
-        }
-        if (float.IsPositiveInfinity(bottom)) { bottom = 0f; top = 2f; }
-        bottom += StepHeight;
+        _bakedForAgents = Span(out float bottom, out float top);
+        _bakedSignature = Signature(bottom, top);
 
         var prints = new List<Footprint>();
         Vec2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
@@ -108,8 +127,55 @@ public sealed class NavigationSystem
         foreach (var a in _agents)
         {
             a.SnapFrom = -1;
+            // The old corners were found in the old grid: no keeping them for a goal that barely moved.
+            a.SearchedGoal = new Vec2(float.NaN);
             if (a.HasDestination) a.GoalChanged = true;
         }
+    }
+
+    /// <summary>The height band whose solids are walls: the agents' (true), or 0.1 to 2 above y = 0 without any.</summary>
+    bool Span(out float bottom, out float top)
+    {
+        bottom = float.PositiveInfinity; top = float.NegativeInfinity;
+        foreach (var a in _agents)
+        {
+            AgentSpan(a, out float lo, out float hi);
+            bottom = MathF.Min(bottom, lo); top = MathF.Max(top, hi);
+        }
+        bool agents = !float.IsPositiveInfinity(bottom);
+        if (!agents) { bottom = 0f; top = 2f; }
+        bottom += StepHeight;
+        return agents;
+    }
+
+    /// <summary>Which of <see cref="_solids"/> stand in the band, folded into one number.</summary>
+    int Signature(float bottom, float top)
+    {
+        var h = new HashCode();
+        foreach (var s in _solids)
+        {
+            var box = s.WorldBoundingBox;
+            if (box.Max.Y > bottom && box.Min.Y < top) h.Add(s.Id);
+        }
+        return h.ToHashCode();
+    }
+
+    /// <summary>
+    /// Whether the grid no longer shows the level: a static solid came, went or moved (a door or gate slid), or
+    /// the first agents arrived in a grid baked without them and stand taller or lower than was assumed.
+    /// </summary>
+    bool Stale()
+    {
+        if (_dirty) return true;
+        if (_world.Physics.StaticSolidsVersion != _bakedVersion) return _world.Time.PhysicsStepCount - _bakedStep >= RebakeSteps;
+        if (_bakedForAgents) return false;
+        _solids.Clear();
+        _world.Physics.GetStaticSolids(_solids);
+        Span(out float bottom, out float top);
+        bool same = Signature(bottom, top) == _bakedSignature;
+        _solids.Clear();
+        _bakedForAgents = true; // the same walls either way, or a bake that now follows the agents
+        return !same;
     }
 
     static void AgentSpan(NavAgent a, out float bottom, out float top)
@@ -176,8 +242,10 @@ public sealed class NavigationSystem
     {
         int n = _agents.Count;
         if (n == 0) return;
-        if (_dirty) Bake();
+        if (Stale()) Bake();
         int searches = 0;
+        long cellsBefore = ExpandedCells;
+        bool May() => searches < SearchesPerStep && ExpandedCells - cellsBefore < SearchCellsPerStep;
         // Agents take turns at the head of the line, so a busy step delays a different one each time.
         _turn = _turn >= n ? 0 : _turn;
         for (int k = 0; k < n; k++)
@@ -185,13 +253,13 @@ public sealed class NavigationSystem
             var a = _agents[(_turn + k) % n];
             if (!a.HasDestination) continue;
             var pos = Flat2(a.Owner.Position);
-            if (a.GoalChanged) searches += Plan(a, pos, searches < SearchesPerStep) ? 1 : 0;
+            if (a.GoalChanged) searches += Plan(a, pos, May()) ? 1 : 0;
             else if (a.HasPath && a.Corners.Count > 0 && _grid != null
                 && !_grid.Clear(pos, a.Corners[0], Radius(a) * 0.5f))
             {
                 // Pushed off the path (by bodies or a teleport): plan again from here.
                 a.GoalChanged = true;
-                searches += Plan(a, pos, searches < SearchesPerStep) ? 1 : 0;
+                searches += Plan(a, pos, May()) ? 1 : 0;
             }
         }
         _turn++;

@@ -71,6 +71,23 @@ public sealed partial class PhysicsWorld
     // ---------------- for navigation ----------------
 
     /// <summary>The solid colliders that have no rigid body above them (the level's walls and furniture).</summary>
+    /// <summary>
+    /// Goes up whenever a static solid collider comes, goes, moves, turns or changes size: a door or gate
+    /// sliding, a wall switched off. Navigation bakes again when it has changed.
+    /// </summary>
+    internal int StaticSolidsVersion { get; private set; }
+
+    static bool HasSolid(BodyHost h)
+    {
+        foreach (var s in h.Shapes) if (!s.Trigger) return true;
+        return false;
+    }
+
+    internal void StaticSolidChanged(BodyHost h)
+    {
+        if (h.IsStatic && HasSolid(h)) StaticSolidsVersion++;
+    }
+
     internal void GetStaticSolids(List<ColliderShape> into)
     {
         foreach (var h in _statics)

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
         var m = o.WorldMatrix;
         if (m == host.SyncedMatrix) return;
         host.SyncedMatrix = m;
+        StaticSolidChanged(host);
         var p = o.Position;
         var r = o.Rotation;
         if (PhysicsMath.IsFinite(p) && (Vec3)host.Body.Position != p) host.Body.Position = p;

@@ -199,6 +199,7 @@ public sealed partial class PhysicsWorld : IDisposable
         shape.Object.PoseFollowers++;
         shape.Live = true;
         if (shape.Trigger) _triggerShapes++;
+        StaticSolidChanged(host);
         if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
     }
 
@@ -210,6 +211,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (host.IsStatic)
             {
+                StaticSolidChanged(host);
                 Engine.Remove(host.Body);
                 _statics.Remove(host);
                 host.Object.PoseFollowers--;
@@ -303,6 +305,7 @@ public sealed partial class PhysicsWorld : IDisposable
     void Refit(ColliderShape shape)
     {
         shape.UpdateWorldBoundingBox();
+        StaticSolidChanged(shape.Host!);
         // A static body's shape is not refreshed by the engine's step: update its entry in the tree now.
         if (shape.RigidBody != null) Engine.DynamicTree.Update(shape);
         var host = shape.Host!;

@@ -21,6 +21,8 @@ public sealed class Replay
     public bool Windowed { get; init; }
     /// <summary>The progress store's values when the scene started (stars, the rating, what is unlocked).</summary>
     public IReadOnlyDictionary<string, int> Progress { get; init; } = new Dictionary<string, int>();
+    /// <summary>What the keys and gamepad buttons did in the recorded run: a replay reads its keys through these, whatever the player has bound since.</summary>
+    public ControlBindings Bindings { get; init; } = ControlBindings.Defaults();
     public required byte[] Frames { get; init; }
     public int FrameCount { get; init; }
 

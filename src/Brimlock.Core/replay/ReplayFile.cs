@@ -14,7 +14,7 @@ public static class ReplayFile
 {
     public const string Extension = ".brr";
     const string Magic = "BRIMLOCK-REPLAY";
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
     public static byte[] Write(Replay r)
     {
@@ -36,6 +36,13 @@ public static class ReplayFile
             w.Write(s.Time); w.Write(s.UnscaledTime); w.Write(s.Accumulator); w.Write(s.TimeScale);
             w.Write(r.Progress.Count);
             foreach (var (k, v) in r.Progress.OrderBy(p => p.Key, StringComparer.Ordinal)) { w.Write(k); w.Write(v); }
+            foreach (var a in ControlBindings.Actions)
+            {
+                w.Write((byte)r.Bindings.KeysOf(a).Count);
+                foreach (var k in r.Bindings.KeysOf(a)) w.Write((short)k);
+                w.Write((byte)r.Bindings.PadOf(a).Count);
+                foreach (var b in r.Bindings.PadOf(a)) w.Write((short)b);
+            }
             w.Write(r.Won); w.Write(r.WinTime); w.Write(r.DeathFrame);
             w.Write(r.Path.Length);
             foreach (var p in r.Path) w.Write(p);
@@ -66,6 +73,16 @@ public static class ReplayFile
             int n = Count(r.ReadInt32(), 10_000);
             var progress = new Dictionary<string, int>(n, StringComparer.Ordinal);
             for (int i = 0; i < n; i++) progress[r.ReadString()] = r.ReadInt32();
+            var bindings = new ControlBindings();
+            foreach (var a in ControlBindings.Actions)
+            {
+                var keys = new Key[r.ReadByte()];
+                for (int i = 0; i < keys.Length; i++) keys[i] = Defined<Key>(r.ReadInt16());
+                bindings.SetKeys(a, keys);
+                var pads = new PadButton[r.ReadByte()];
+                for (int i = 0; i < pads.Length; i++) pads[i] = Defined<PadButton>(r.ReadInt16());
+                bindings.SetPad(a, pads);
+            }
             bool won = r.ReadBoolean(); float winTime = r.ReadSingle(); int death = r.ReadInt32();
             var path = new short[Count(r.ReadInt32(), 10_000_000)];
             for (int i = 0; i < path.Length; i++) path[i] = r.ReadInt16();
@@ -73,7 +90,7 @@ public static class ReplayFile
             var frames = r.ReadBytes(Count(r.ReadInt32(), 512 << 20));
             return new Replay
             {
-                ProgramVersion = version, ContentHash = hash, Seed = seed, Windowed = windowed, Start = start, Progress = progress,
+                ProgramVersion = version, ContentHash = hash, Seed = seed, Windowed = windowed, Start = start, Progress = progress, Bindings = bindings,
                 Won = won, WinTime = winTime, DeathFrame = death, Path = path, FrameCount = frameCount, Frames = frames,
             };
         }
@@ -104,6 +121,9 @@ public static class ReplayFile
     }
 
     static string Short(string hash) => hash.Length > 12 ? hash[..12] : hash;
+
+    static T Defined<T>(short v) where T : struct, Enum =>
+        Enum.IsDefined(typeof(T), (int)v) ? (T)(object)(int)v : throw new FormatException($"it binds a {typeof(T).Name} this program does not know ({v})");
 
     static int Count(int n, int max) => n >= 0 && n <= max ? n : throw new FormatException($"it holds an impossible count ({n})");
 }

@@ -20,6 +20,7 @@ public sealed class AttemptRecorder
     RunWatch? _watch;
     RunStart _start;
     Dictionary<string, int> _progress = new();
+    readonly ControlBindings _bindings = new();
 
     public AttemptRecorder(World world, ReplayStore? store, ulong seed, Func<string> contentHash, bool windowed)
     {
@@ -45,6 +46,7 @@ public sealed class AttemptRecorder
         if (!RunWatch.IsRecorded(scene)) return;
         _start = world.CaptureRunStart(scene);
         _progress = new Dictionary<string, int>(world.Progress.Values, StringComparer.Ordinal);
+        _bindings.CopyFrom(world.Input.Bindings);
         _input.Begin(world.Input);
         _watch = new RunWatch();
     }
@@ -69,6 +71,7 @@ public sealed class AttemptRecorder
         Windowed = _windowed,
         Start = _start,
         Progress = _progress,
+        Bindings = Copy(_bindings),
         Frames = _input.Frames(),
         FrameCount = _input.FrameCount,
         Won = _watch.Won,
@@ -76,6 +79,13 @@ public sealed class AttemptRecorder
         DeathFrame = _watch.DeathFrame,
         Path = _watch.Path(),
     };
+
+    static ControlBindings Copy(ControlBindings b)
+    {
+        var copy = new ControlBindings();
+        copy.CopyFrom(b);
+        return copy;
+    }
 
     /// <summary>Ends the attempt in progress, if any, and keeps it.</summary>
     public void Finish()

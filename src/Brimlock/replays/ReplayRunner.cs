@@ -41,6 +41,8 @@ public sealed class ReplayRunner
             ? new DeviceServices(Device: _ => new HeadlessDevice(), Share: _ => new HeadlessShare(), Ads: w => new Desktop.DesktopAds(w, Desktop.DesktopAds.GamePlacements))
             : null;
         var world = boot.CreateWorld(replay.Seed, progress, services);
+        // The recorded run's key bindings, not the player's of today (the settings stay as they are).
+        world.Input.Bindings = replay.Bindings;
         var runner = new ReplayRunner(replay, world) { _ads = world.Ads as Desktop.DesktopAds };
         world.ResumeFrom(replay.Start);
         runner._playback.Prime(world.Input);

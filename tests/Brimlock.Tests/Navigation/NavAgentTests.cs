@@ -108,6 +108,31 @@ public class NavAgentTests
         }
     }
 
+    // A door along the pocket's west side, from z = -3 to 5.4: closed, the way in is round the south end of the
+    // first wall; slid away, it is round the west end of the second. Either change shows in the plan within
+    // the navigation's rebake interval, while the agent is already walking.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_door_that_opens_or_closes_changes_the_way_agents_plan(bool opens)
+    {
+        var (rig, o, agent) = Scene("kinematic");
+        var shut = new Vec3(-3.6f, 1, 1.2f);
+        var away = new Vec3(-30f, 1, 1.2f);
+        var door = rig.Wall("door", opens ? shut : away, new Vec3(0.4f, 2, 8.4f));
+        agent.SetDestination(new Vec3(1, 1, 3));
+        rig.Steps(1);
+        bool South() => agent.PathCorners.Any(c => c.Y < -2f);
+        bool West() => agent.PathCorners.Any(c => c.X < -3.2f && c.Y > 4.5f);
+        Assert.Equal(opens, South());
+        Assert.Equal(!opens, West());
+
+        door.Position = opens ? away : shut;
+        rig.Steps(rig.World.Navigation.RebakeSteps + 1);
+        Assert.Equal(!opens, South());
+        Assert.Equal(opens, West());
+    }
+
     [Theory]
     [InlineData(3f, 1.5f, 2.4f, 1.5f)]   // inside the first wall: stops beside its east face...
     [InlineData(0f, 5f, 0f, 5.7f)]       // ...or beside the second wall's north face

@@ -15,11 +15,12 @@ public sealed class ReplayRig : IDisposable
     public readonly LevelPlay Play;
     public readonly AttemptRecorder Recorder = null!;
 
-    public ReplayRig(int scene, InputScript? input = null, ulong seed = 5)
+    /// <param name="setUp">Runs on the world before its first scene loads and the recording starts.</param>
+    public ReplayRig(int scene, InputScript? input = null, ulong seed = 5, Action<World>? setUp = null)
     {
         Boot = Boot.Start(CommandLine.Parse(new[] { "--data-dir", Dir, "--seed", seed.ToString() }));
         AttemptRecorder? recorder = null;
-        Play = new LevelPlay(scene, input, Boot.Progress, beforeLoad: w => recorder = Boot.RecordAttempts(w));
+        Play = new LevelPlay(scene, input, Boot.Progress, beforeLoad: w => { setUp?.Invoke(w); recorder = Boot.RecordAttempts(w); });
         Recorder = recorder!;
         Play.Host.BeforeFrame = _ => Recorder.Capture(Play.Host.FrameTime);
         Play.Host.AfterFrame = _ => Recorder.AfterFrame();

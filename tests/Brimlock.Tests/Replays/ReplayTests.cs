@@ -76,6 +76,26 @@ public class ReplayTests
     }
 }
 
+public class ReplayBindingTests
+{
+    [Fact]
+    public void A_run_played_with_rebound_keys_replays_through_its_own_bindings()
+    {
+        // L walks right in this run; the replay's player has the defaults, where L does nothing.
+        using var rig = new ReplayRig(1, InputScript.Parse("at 1 hold L\nat 200 release L\n"),
+            setUp: w => w.Input.Bindings.Rebind(GameAction.MoveRight, Key.L));
+        rig.Play.Host.Run(240);
+        var start = rig.Recorder.Started;
+        Assert.True(rig.Play.Burglar.Position.X > -6f, "the rebound key did not walk the burglar");
+        var end = StateDigest.Of(rig.World);
+
+        var runner = ReplayRunner.Start(rig.Kept(), rig.Boot);
+        Assert.True(ControlBindings.Defaults().KeysOf(GameAction.MoveRight).All(k => k != Key.L));
+        runner.RunTo(int.MaxValue);
+        Assert.Equal(end, StateDigest.Of(runner.World));
+    }
+}
+
 public class SeedTests
 {
     [Fact]
