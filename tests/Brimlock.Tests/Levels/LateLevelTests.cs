@@ -3,7 +3,7 @@ using Brimlock.Game;
 namespace Brimlock.Tests.Levels;
 
 /// <summary>
-/// Levels 12 to 15 can be won: a route through each, played from its start, brings up the finish window with three
+/// Levels 13 to 15 can be won: a route through each, played from its start, brings up the finish window with three
 /// stars and records them (their buttons are in the table of GameFlowTests).
 /// </summary>
 public class LateLevelTests
@@ -11,12 +11,6 @@ public class LateLevelTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static string CleanRoute(int level) => level switch
     {
-        // The bat, through the workshop door, down to the dark strip under the shop window and along it past the
-        // officer on his circuit, the strongroom's gate, open by then, one blow to the glass case, the diamond, and
-        // out of the street door the gold store's wall hides from the gunman.
-        12 => new Route(-13, 10).Go(-11.5f, 6.5f).Go(-9.6f, 4.5f).Wait(1.2f).Then(-7.3f, 4.5f).Then(-6.3f, 1.1f)
-            .Then(6.8f, 1.1f).Then(6.8f, 3.2f).Then(9.2f, 3.2f).Swing(1).Wait(0.5f).Then(10.5f, 3.2f)
-            .Then(11.5f, 3.2f).Then(11.5f, -3.4f).Text,
         // The bat, the gallery's gate as it opens, down into the passage's dark strip behind the screen and along
         // it past the pacer, through the bay's door onto the pad, up in the strongroom one blow to the glass case
         // and the diamond, the pad back down and out of the street door.

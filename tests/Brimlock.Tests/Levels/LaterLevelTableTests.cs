@@ -18,7 +18,7 @@ public class LaterLevelTableTests
     /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
     static readonly (int Level, float LifeLost, bool Safe)[] Wins =
     [
-        (12, 0, false), (13, 0, false), (14, 0, false),
+        (13, 0, false), (14, 0, false),
         (15, 0, true), (16, 0, false), (17, 0, false), (18, 0, false),
         (19, 20, true), // the finale's guard lands a blow before the bat floors him
     ];
@@ -56,11 +56,12 @@ public class LaterLevelTableTests
     [InlineData(11, "Gunman", -9, 15, true)]
     [InlineData(11, "Gunman", -2.5f, 15.5f, false)]
     [InlineData(11, "Gunman", -6, 4, false)]
-    // The goldsmith's: through the gold store's opening the gunman sees the strongroom's east side; its wall hides
-    // the glass case and the street door.
-    [InlineData(13, "Gunman", 14.2f, 2, true)]
-    [InlineData(13, "Gunman", 9.2f, 3.2f, false)]
-    [InlineData(13, "Gunman", 11.5f, 1, false)]
+    // The goldsmith's row: the gunman at shop C's workbench sees its floor; the partition hides the storeroom
+    // passage, the display cases the strip along the street door, and the porch screen the yard.
+    [InlineData(13, "Gunman", 9, 6, true)]
+    [InlineData(13, "Gunman", 14.6f, 6, false)]
+    [InlineData(13, "Gunman", 12, 1.1f, false)]
+    [InlineData(13, "Gunman", 13, 14.5f, false)]
     // The auction rooms: the saleroom's north side is in view, the passage behind the screen is not.
     [InlineData(14, "Gunman", 0.5f, 7, true)]
     [InlineData(14, "Gunman", -4.5f, 2, false)]

@@ -110,6 +110,16 @@ public class LevelDesignTests
             Teleported(new Route(-18.5f, 4).Run().Then(-17, 6.5f).Then(11.2f, 6.7f).Swing(5).Then(13, 6.7f).Then(14.5f, 8).Then(14.5f, 20.7f)
                 .Then(13.2f, 20.7f).Swing(5).Then(10.5f, 20.7f).Go(-14.5f, 17).Then(-17, 17).Then(-18.5f, 20.8f),
                 pad => new Route(16.2f, 3).StartAt(pad).Then(16, -4))),
+        // The goldsmith's row. The gold in shop A, a wait by its counter until the jeweller has walked away from
+        // the back door, through the first yard gate as it opens, into yard B's dark strip while its yardman walks
+        // back, through the second gate, round the porch screen and down the storeroom passage out of the gunman's
+        // sight to the street door. Running for it brings the jeweller after him to a shut gate.
+        [12] = new(new Route(-14, 1.6f).Then(-17, 3.5f).Then(-13, 3.5f).Until(6).Then(-13, 7).Then(-13, 13).Then(-8.5f, 17).Then(-5, 17)
+                .Then(-5, 21.2f).Then(3, 21.2f).Then(4, 15).Then(6.5f, 15).Then(14.6f, 15).Then(14.6f, 12).Then(14.6f, 1.1f).Then(9, 1.1f).Then(9, -4).Text, 0,
+            [Feature.Unseen("Jeweller"), Feature.Gate("GateAB"), Feature.Hides("YardStripB"), Feature.Unseen("YardmanB"), Feature.Gate("GateBC"),
+             Feature.Unseen("YardmanC"), Feature.Unseen("Gunman"), Feature.Door("StreetDoor")],
+            new Route(-14, 1.6f).Run().Then(-13, 13).Then(-8.5f, 17).Then(4, 15).Then(6.5f, 15).Then(8, 15).Then(8, 13).Then(10, 13).Then(10, 11)
+                .Then(6.2f, 3.5f).Then(6.2f, 1.1f).Then(9, 1.1f).Then(9, -4).Text, Ending.Dies),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);
