@@ -11,7 +11,7 @@ catch (UsageException e)
 }
 if (cli.Help) { Console.WriteLine(CommandLine.Usage); return ExitCodes.Ok; }
 if (cli.Version) { Console.WriteLine("Brimlock " + AppVersion.Text); return ExitCodes.Ok; }
-if (cli.Command == "check") return CheckCommand.Run(cli.ContentDir ?? Boot.FindContentDir(), Console.Out, Console.Error);
+if (cli.Command == ProgramCommand.Check) return CheckCommand.Run(cli.ContentDir ?? Boot.FindContentDir(), Console.Out, Console.Error);
 
 Boot? boot = null;
 // Last chance, for a failure on another thread: the report goes to the log before the process ends.

@@ -12,14 +12,18 @@ public sealed class Animator : Component
     // Float error of summed frame times must not push an event or an exit time into the next frame.
     const float Eps = 1e-5f;
 
-    readonly Dictionary<string, bool> _params = new();
+    // Values by the shared number of each parameter name, and this controller's index of each number (-1: none).
+    bool[] _byId = Array.Empty<bool>();
+    int[] _localOf = Array.Empty<int>();
+    // Per number: whether the controller was asked if it declares the name (asked again after a change of
+    // controller), whether it does not, and whether that was said (once per name and animator).
+    bool[] _asked = Array.Empty<bool>(), _undeclared = Array.Empty<bool>(), _warned = Array.Empty<bool>();
     AnimatorController? _controller;
     CompiledController? _c;
     bool[] _values = Array.Empty<bool>();
     Binding[] _bindings = Array.Empty<Binding>();
     AnimationEventCall?[] _calls = Array.Empty<AnimationEventCall?>();
     bool[] _callFailed = Array.Empty<bool>();
-    HashSet<string>? _warnedParams;
 
     int _cur = -1;
     int _pass;
@@ -40,6 +44,7 @@ public sealed class Animator : Component
             _controller = value;
             _c = null;
             _cur = -1;
+            Array.Clear(_asked);
         }
     }
 
@@ -61,20 +66,36 @@ public sealed class Animator : Component
         }
     }
 
-    public void SetBool(string name, bool value)
+    public void SetBool(string name, bool value) => SetBool(new AnimatorParameter(name), value);
+
+    public void SetBool(AnimatorParameter parameter, bool value)
     {
-        _params[name] = value;
-        var c = _c;
-        if (c != null && c.ParameterIndex.TryGetValue(name, out int i)) _values[i] = value;
-        if (_controller != null && _controller.Parameters.Count > 0 && !_controller.Parameters.Contains(name))
+        int id = parameter.Id;
+        if (id >= _byId.Length) Grow(id);
+        _byId[id] = value;
+        if (_c != null && id < _localOf.Length && _localOf[id] >= 0) _values[_localOf[id]] = value;
+        if (_controller == null) return;
+        if (!_asked[id])
         {
-            _warnedParams ??= new HashSet<string>();
-            if (_warnedParams.Add(name))
-                Owner?.World?.Log.Warning($"Animator on '{Owner.Path}': controller '{_controller.Name}' has no parameter '{name}'");
+            _asked[id] = true;
+            _undeclared[id] = _controller.Parameters.Count > 0 && !_controller.Parameters.Contains(parameter.Name);
         }
+        if (!_undeclared[id] || _warned[id]) return;
+        _warned[id] = true;
+        Owner?.World?.Log.Warning($"Animator on '{Owner.Path}': controller '{_controller.Name}' has no parameter '{parameter.Name}'");
     }
 
-    public bool GetBool(string name) => _params.TryGetValue(name, out var v) && v;
+    void Grow(int id)
+    {
+        int n = Math.Max(id + 1, AnimatorParameter.Count);
+        Array.Resize(ref _byId, n);
+        Array.Resize(ref _asked, n);
+        Array.Resize(ref _undeclared, n);
+        Array.Resize(ref _warned, n);
+    }
+
+    public bool GetBool(string name) => GetBool(new AnimatorParameter(name));
+    public bool GetBool(AnimatorParameter parameter) => parameter.Id < _byId.Length && _byId[parameter.Id];
     public bool IsInState(string name) => CurrentStateName == name;
 
     /// <summary>Jumps to a state by name at its start, at once; its pose and entry events come at the next update.</summary>
@@ -128,7 +149,17 @@ public sealed class Animator : Component
         var log = Owner.World?.Log;
         _c = c;
         _values = new bool[c.ParameterIndex.Count];
-        foreach (var (name, i) in c.ParameterIndex) _values[i] = GetBool(name);
+        var ids = new List<(int Id, int Local)>();
+        foreach (var (name, i) in c.ParameterIndex)
+        {
+            var p = new AnimatorParameter(name);
+            _values[i] = GetBool(p);
+            ids.Add((p.Id, i));
+        }
+        _localOf = new int[AnimatorParameter.Count];
+        Array.Fill(_localOf, -1);
+        foreach (var (id, local) in ids) if (id < _localOf.Length) _localOf[id] = local;
+        Array.Clear(_asked);
         _bindings = new Binding[c.Channels.Length];
         for (int i = 0; i < _bindings.Length; i++)
         {

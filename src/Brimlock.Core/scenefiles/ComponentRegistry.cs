@@ -70,6 +70,7 @@ internal sealed class Member
     {
         _field = f; Name = f.Name; Type = f.FieldType; CanWrite = !f.IsInitOnly;
         Required = f.GetCustomAttribute<RequiredAttribute>();
+        AnimatorParameters = f.GetCustomAttribute<AnimatorParametersAttribute>();
     }
     public Member(PropertyInfo p) { _prop = p; Name = p.Name; Type = p.PropertyType; CanWrite = p.SetMethod is { IsPublic: true }; }
 
@@ -79,6 +80,8 @@ internal sealed class Member
     public bool CanWrite { get; }
     /// <summary>Set on a reference a placed object must fill.</summary>
     public RequiredAttribute? Required { get; }
+    /// <summary>Set on an animator field: the parameters the script sets on that animator.</summary>
+    public AnimatorParametersAttribute? AnimatorParameters { get; }
 
     public object? Get(object target) => _field != null ? _field.GetValue(target) : _prop!.GetValue(target);
 

@@ -59,7 +59,7 @@ public sealed class DirectoryContent : IContentFiles
         {
             if (entry is FileInfo) { into.Add(Path.GetRelativePath(_root, entry.FullName).Replace('\\', '/')); continue; }
             if (entry.LinkTarget != null || depth >= MaxFolderDepth) continue;
-            if (depth == 0 && entry.Name is not ("scenes" or "templates") && DataTypes.AssetKindOfFolder(entry.Name) == null) continue;
+            if (depth == 0 && ContentFolders.KindOf(entry.Name) == null) continue;
             Walk(entry.FullName, depth + 1, into);
         }
     }
@@ -177,7 +177,7 @@ public sealed class ContentSet
                     continue;
                 }
                 if (p.Value.Kind != JKind.String) { f.At(p.Value, $"scene {number} expects a scene name like \"scenes/level00\", not {p.Value.Describe()}"); continue; }
-                if (Exists(p.Value.Text!, "scenes", "scene", p.Value, f)) list.Add(number, new FileScene(this, p.Value.Text!));
+                if (Exists(p.Value.Text!, ContentFolders.Scenes, "scene", p.Value, f)) list.Add(number, new FileScene(this, p.Value.Text!));
             }
         if (f.Any) throw new SceneFileException(f.List);
         return list;
@@ -215,7 +215,7 @@ public sealed class ContentSet
     internal Plan RequirePlan(string name, string noun)
     {
         var f = new Faults(Files.Display(name + ".json"));
-        string folder = noun == "scene" ? "scenes" : "templates";
+        string folder = noun == "scene" ? ContentFolders.Scenes : ContentFolders.Templates;
         if (!CheckName(name, folder, noun, null, f)) throw new SceneFileException(f.List);
         var state = Doc(name);
         if (state.Plan != null) return state.Plan;
@@ -251,10 +251,15 @@ public sealed class ContentSet
             int slash = file.IndexOf('/');
             if (slash < 0) continue;
             string folder = file[..slash];
-            if (folder is not ("scenes" or "templates") && DataTypes.AssetKindOfFolder(folder) == null) continue;
+            if (ContentFolders.KindOf(folder) is not { } kind) continue;
             string name = file[..^5];
             files++;
-            if (folder == "scenes") scenes++; else if (folder == "templates") templates++; else assets++;
+            switch (kind)
+            {
+                case FileKind.Scene: scenes++; break;
+                case FileKind.Template: templates++; break;
+                default: assets++; break;
+            }
             var f = new Faults(Files.Display(file));
             if (!CheckName(name, folder, folder, null, f)) { errors.AddRange(f.List); continue; }
             errors.AddRange(Doc(name).Faults.List);
@@ -263,7 +268,7 @@ public sealed class ContentSet
     }
 
     /// <summary>Names of every template file, for tools and tests that go through them all.</summary>
-    public IEnumerable<string> TemplateNames() => NamesIn("templates");
+    public IEnumerable<string> TemplateNames() => NamesIn(ContentFolders.Templates);
 
     IEnumerable<string> NamesIn(string folder) =>
         Files.List().Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal) && p.EndsWith(".json", StringComparison.Ordinal)).Select(p => p[..^5]);
@@ -305,17 +310,18 @@ public sealed class ContentSet
             {
                 string folder = name[..name.IndexOf('/')];
                 string baseName = name[(name.LastIndexOf('/') + 1)..];
-                if (folder == "scenes")
+                var fileKind = ContentFolders.KindOf(folder);
+                if (fileKind == FileKind.Scene)
                 {
                     var plan = DocCompiler.CompileScene(this, s.Faults, s, root);
                     if (!s.Faults.Any) s.Plan = plan;
                 }
-                else if (folder == "templates")
+                else if (fileKind == FileKind.Template)
                 {
                     var plan = DocCompiler.CompileTemplate(this, s.Faults, s, root, baseName);
                     if (!s.Faults.Any) s.Plan = plan;
                 }
-                else if (DataTypes.AssetKindOfFolder(folder) is { } kind)
+                else if (fileKind == FileKind.Asset && DataTypes.AssetKindOfFolder(folder) is { } kind)
                 {
                     var reader = new ValueReader(this, s.Faults, s, null);
                     var asset = reader.ReadData(kind.Type, root, baseName);
@@ -410,9 +416,9 @@ public sealed class ContentSet
     }
 
     /// <summary>A template laid out inside another file: it must be whole, and must not contain the file using it.</summary>
-    internal Plan? UseTemplateAsPart(string name, JNode at, Faults f, DocState user) => UsePart(name, "templates", "template", at, f, user);
+    internal Plan? UseTemplateAsPart(string name, JNode at, Faults f, DocState user) => UsePart(name, ContentFolders.Templates, "template", at, f, user);
 
-    internal Plan? UseBaseScene(string name, JNode at, Faults f, DocState user) => UsePart(name, "scenes", "scene", at, f, user);
+    internal Plan? UseBaseScene(string name, JNode at, Faults f, DocState user) => UsePart(name, ContentFolders.Scenes, "scene", at, f, user);
 
     Plan? UsePart(string name, string folder, string noun, JNode at, Faults f, DocState user)
     {
@@ -435,7 +441,7 @@ public sealed class ContentSet
     /// <summary>A template named in a field: built later, so it may even be the file being checked.</summary>
     internal Template? UseTemplateByName(string name, JNode at, Faults f, DocState user)
     {
-        if (!Exists(name, "templates", "template", at, f)) return null;
+        if (!Exists(name, ContentFolders.Templates, "template", at, f)) return null;
         user.Named.Add((name, at));
         return Template(name);
     }
@@ -506,4 +512,22 @@ public sealed class FileTemplate : Template
     public override string Name => _name;
 
     public override SceneObject Build(World world) => PlanBuilder.Build(_content.RequirePlan(_name, "template"))[0];
+}
+
+/// <summary>What a content file is, by the folder it sits in.</summary>
+public enum FileKind { Scene, Template, Asset }
+
+/// <summary>The content folder's top-level folders: scenes, templates, and one folder per kind of asset.</summary>
+public static class ContentFolders
+{
+    public const string Scenes = "scenes";
+    public const string Templates = "templates";
+
+    /// <summary>The kind of the files in a top-level folder, or null for a folder the game does not read.</summary>
+    public static FileKind? KindOf(string folder) => folder switch
+    {
+        Scenes => FileKind.Scene,
+        Templates => FileKind.Template,
+        _ => DataTypes.AssetKindOfFolder(folder) != null ? FileKind.Asset : null,
+    };
 }

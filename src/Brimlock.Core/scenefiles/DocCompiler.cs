@@ -40,6 +40,7 @@ internal sealed class DocCompiler
         int r = c.Object(root, -1, defaultName);
         if (r >= 0) c._plan.Roots.Add(r);
         c.SecondPass();
+        c.AnimatorParameters();
         return c._plan;
     }
 
@@ -101,6 +102,7 @@ internal sealed class DocCompiler
         if (root.Get("hooks") is { } hooks) c._hookLists.Add(hooks);
         c.SecondPass();
         c.RequiredReferences();
+        c.AnimatorParameters();
         return c._plan;
     }
 
@@ -125,11 +127,40 @@ internal sealed class DocCompiler
         }
     }
 
-    static ValuePlan? LastValue(CompPlan comp, Member m)
+    static ValuePlan? LastValue(CompPlan comp, Member m) => LastAssign(comp, m)?.Value;
+
+    static Assign? LastAssign(CompPlan comp, Member m)
     {
         for (int k = comp.Assigns.Count - 1; k >= 0; k--)
-            if (comp.Assigns[k].Member == m) return comp.Assigns[k].Value;
+            if (comp.Assigns[k].Member == m) return comp.Assigns[k];
         return null;
+    }
+
+    /// <summary>
+    /// A script that names the parameters it sets on an animator (<see cref="AnimatorParametersAttribute"/>) must
+    /// find each of them in the controller of the animator this file gives it, when that controller declares any.
+    /// </summary>
+    void AnimatorParameters()
+    {
+        if (_f.Any) return;
+        for (int i = 0; i < _plan.Nodes.Count; i++)
+        {
+            var n = _plan.Nodes[i];
+            if (n.Broken || n.PlacedAt == null || n.PlacedFile != _f.File) continue;
+            foreach (var comp in n.Components)
+                foreach (var m in comp.Info.Members.Values)
+                {
+                    if (m.AnimatorParameters is not { } uses) continue;
+                    if (LastAssign(comp, m) is not { Value: ComponentRefValue r } a) continue;
+                    int target = a.Base + r.Node;
+                    var animator = _plan.Nodes[target].Components[r.Component];
+                    if (!animator.Info.Members.TryGetValue(nameof(Animator.Controller), out var cm)) continue;
+                    if (LastValue(animator, cm) is not ConstValue { Value: AnimatorController ctl } || ctl.Parameters.Count == 0) continue;
+                    foreach (var name in uses.Names)
+                        if (!ctl.Parameters.Contains(name))
+                            _f.At(n.PlacedAt, $"'{PathOf(i)}' ({comp.Info.Name}) sets '{name}' on the animator of '{PathOf(target)}', whose controller '{ctl.Name}' has no such parameter");
+                }
+        }
     }
 
     // ---------------- first pass: the objects ----------------

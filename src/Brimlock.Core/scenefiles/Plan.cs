@@ -105,6 +105,10 @@ internal sealed class ObjectRefValue(int node) : ValuePlan
 
 internal sealed class ComponentRefValue(int node, int component) : ValuePlan
 {
+    /// <summary>The node (from the writing plan's start) and the index of the component on it.</summary>
+    public int Node => node;
+    public int Component => component;
+
     public override object? Make(BuildContext ctx, int @base) => ctx.Components[@base + node][component];
 }
 

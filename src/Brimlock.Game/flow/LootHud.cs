@@ -8,7 +8,7 @@ namespace Brimlock.Game;
 /// </summary>
 public class LootHud : ScriptComponent
 {
-    public const string TreasureTag = "Treasure";
+    public const string TreasureTag = Tags.Treasure;
 
     public keyboardController player = null!;
     public UiText goldText = null!;

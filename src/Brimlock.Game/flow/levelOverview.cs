@@ -25,7 +25,7 @@ public class levelOverview : ScriptComponent
             Route(map, o);
         }
         foreach (var g in World.FindAll<moveGrandma>()) map.Marks.Add(new OverviewMark(OverviewMarkKind.Grandma, g.Owner.Position));
-        foreach (var t in World.FindAllWithTag("Treasure")) if (t.ActiveInHierarchy) map.Marks.Add(new OverviewMark(OverviewMarkKind.Loot, t.Position));
+        foreach (var t in World.FindAllWithTag(Tags.Treasure)) if (t.ActiveInHierarchy) map.Marks.Add(new OverviewMark(OverviewMarkKind.Loot, t.Position));
         foreach (var d in World.FindAll<glassDiamant>()) map.Marks.Add(new OverviewMark(OverviewMarkKind.Loot, d.Owner.Position));
         foreach (var b in World.FindAll<getBaseball>()) map.Marks.Add(new OverviewMark(OverviewMarkKind.Bat, b.Owner.Position));
         foreach (var p in World.FindAll<teleportTo>()) map.Marks.Add(new OverviewMark(OverviewMarkKind.Teleporter, p.Owner.Position));
@@ -39,7 +39,7 @@ public class levelOverview : ScriptComponent
             var centre = box != null ? Vec3.Transform(box.Center, z.Owner.WorldMatrix) : z.Owner.Position;
             map.Marks.Add(new OverviewMark(OverviewMarkKind.DarkZone, centre, size));
         }
-        var burglar = World.FindWithTag("Player");
+        var burglar = World.FindWithTag(Tags.Player);
         if (burglar != null) map.Marks.Add(new OverviewMark(OverviewMarkKind.Burglar, burglar.Position));
         map.Active = true;
     }

@@ -13,7 +13,7 @@ public class checkHole : ScriptComponent
 
     // Bodies only: an officer's detection sphere and his baton's reach are trigger volumes on his tagged object,
     // and they must not hold a gate open from metres away. The rule is that a gate never closes on somebody.
-    static bool Counts(Collider other) => !other.IsTrigger && other.Owner.Tag is "Player" or "Enemy";
+    static bool Counts(Collider other) => !other.IsTrigger && other.Owner.Tag is Tags.Player or Tags.Enemy;
 
     // Contacts report an enter in their first step and stays after it: both mean somebody is inside.
     public override void OnTriggerEnter(Collider other) => Inside(other);

@@ -13,7 +13,7 @@ public class collectDiamant : ScriptComponent
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!isActive || other.Owner.Tag != "Player") return;
+        if (!isActive || other.Owner.Tag != Tags.Player) return;
         // Taken already this frame (a second contact before the removal takes effect): one diamond, one take.
         if (Owner.IsDestroyPending) return;
         other.Owner.GetComponent<grabTreasure>()!.grabTreasureDone.Invoke();

@@ -9,7 +9,7 @@ public class glassDiamant : ScriptComponent
     bool destroyed;
     [Required] public Material glassBroken = null!;
     [Required] public AudioSource getAudioSource = null!;
-    [Required] public Animator getAnimator = null!;
+    [AnimatorParameters(typeof(GlassCaseAnimation))] [Required] public Animator getAnimator = null!;
     public EventHook glasBrokenDone = new();
 
     /// <summary>Breaks the glass, the first time only.</summary>
@@ -19,8 +19,14 @@ public class glassDiamant : ScriptComponent
         Owner.GetComponent<MeshRenderer>()!.Material = glassBroken;
         getAudioSource.Play();
         destroyed = true;
-        getAnimator.SetBool("destroy", true);
+        getAnimator.SetBool(GlassCaseAnimation.Destroy, true);
         glasBrokenDone.Invoke();
     }
 
+}
+
+/// <summary>The parameters glassDiamant sets on its animator.</summary>
+public static class GlassCaseAnimation
+{
+    public static readonly AnimatorParameter Destroy = new("destroy");
 }

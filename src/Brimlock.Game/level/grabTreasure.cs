@@ -14,7 +14,7 @@ public class grabTreasure : ScriptComponent
     public override void OnTriggerEnter(Collider other)
     {
         var loot = other.Owner;
-        if (loot.Tag != "Treasure") return;
+        if (loot.Tag != Tags.Treasure) return;
         // A second contact with a piece already taken this frame would count it twice.
         if (loot.IsDestroyPending) return;
         loot.Destroy();

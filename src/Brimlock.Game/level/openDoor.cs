@@ -24,7 +24,7 @@ public class openDoor : ScriptComponent
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         aim.Enabled = false;
         StartRoutine(moveAway());
     }

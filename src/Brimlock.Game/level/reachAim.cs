@@ -9,12 +9,18 @@ public class reachAim : ScriptComponent
     public EventHook levelDone = new();
     /// <summary>A goal without a getaway car: no animation to tell.</summary>
     public bool notCar;
-    [Required(Unless = nameof(notCar))] public Animator AnimatorCar = null!;
+    [AnimatorParameters(typeof(CarAnimation))] [Required(Unless = nameof(notCar))] public Animator AnimatorCar = null!;
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         levelDone.Invoke();
-        if (!notCar) AnimatorCar.SetBool("done", true);
+        if (!notCar) AnimatorCar.SetBool(CarAnimation.Done, true);
     }
+}
+
+/// <summary>The parameters reachAim sets on its animator.</summary>
+public static class CarAnimation
+{
+    public static readonly AnimatorParameter Done = new("done");
 }

@@ -74,14 +74,14 @@ public class safeFunction : ScriptComponent
     {
         int right = 0;
         foreach (bool open in lockOpen) if (open) right++;
-        getAnimator.SetBool(right == lockOpen.Count ? "open" : "notOpen", true);
+        getAnimator.SetBool(right == lockOpen.Count ? SafeAnimation.Open : SafeAnimation.NotOpen, true);
     }
 
     /// <summary>Clears both verdicts.</summary>
     public void resetAnimatorvalues()
     {
-        getAnimator.SetBool("open", false);
-        getAnimator.SetBool("notOpen", false);
+        getAnimator.SetBool(SafeAnimation.Open, false);
+        getAnimator.SetBool(SafeAnimation.NotOpen, false);
     }
 
     /// <summary>Starts an opening sequence; each call starts one of its own.</summary>
@@ -97,4 +97,11 @@ public class safeFunction : ScriptComponent
         yield return Wait.Seconds(waitTimeSuccess);
         successEvent.Invoke();
     }
+}
+
+/// <summary>The parameters safeFunction sets on its animator.</summary>
+public static class SafeAnimation
+{
+    public static readonly AnimatorParameter Open = new("open");
+    public static readonly AnimatorParameter NotOpen = new("notOpen");
 }

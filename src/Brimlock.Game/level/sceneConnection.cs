@@ -9,7 +9,7 @@ public class sceneConnection : ScriptComponent
     public startTresorScene? startTresorSceneScript;
 
     public override void OnFirstFrame() =>
-        startTresorSceneScript = World.FindWithTag("sceneConnection")!.GetComponent<startTresorScene>()!;
+        startTresorSceneScript = World.FindWithTag(Tags.SceneConnection)!.GetComponent<startTresorScene>()!;
 
     /// <summary>The safe is open: the level's levelDone runs.</summary>
     public void levelDone() => startTresorSceneScript!.levelDone.Invoke();

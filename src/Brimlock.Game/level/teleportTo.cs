@@ -21,7 +21,7 @@ public class teleportTo : ScriptComponent
     public override void OnTriggerEnter(Collider other)
     {
         var burglar = other.Owner;
-        if (burglar.Tag != "Player") return;
+        if (burglar.Tag != Tags.Player) return;
         var controller = burglar.GetComponent<keyboardController>()!;
         if (controller.teleport > 0.001f) return;
         getAudioSource.Play();

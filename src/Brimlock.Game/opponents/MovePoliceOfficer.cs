@@ -8,7 +8,7 @@ namespace Brimlock.Game;
 public class MovePoliceOfficer : ScriptComponent
 {
     /// <summary>What the line of sight can see: the burglar's layer and the walls that hide him.</summary>
-    public const int SightMask = 192;
+    public const int SightMask = (1 << GameLayers.Player) | (1 << GameLayers.Walls);
 
     [Required] public SceneObject player = null!;
     public bool endgame;
@@ -31,7 +31,7 @@ public class MovePoliceOfficer : ScriptComponent
     public float distanceAttackOff;
     [Required] public SceneObject grandmaL = null!;
     [Required] public SceneObject grandmaR = null!;
-    [Required] public Animator animator = null!;
+    [AnimatorParameters(typeof(OfficerAnimation))] [Required] public Animator animator = null!;
     [Required] public AudioSource scream = null!;
     public Vec3 dirVec;
     public NavAgent? nav;
@@ -74,7 +74,7 @@ public class MovePoliceOfficer : ScriptComponent
 
     public override void OnFirstFrame()
     {
-        if (endgame) player = World.FindWithTag("Player")!;
+        if (endgame) player = World.FindWithTag(Tags.Player)!;
         nav = Owner.GetComponent<NavAgent>()!;
         nav.Speed = navSpeed;
         startPos = Owner.LocalPosition;
@@ -85,10 +85,10 @@ public class MovePoliceOfficer : ScriptComponent
     public override void OnTriggerEnter(Collider other)
     {
         if (attack || dead) return;
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         attack = true;
         runningTime = 0f;
-        animator.SetBool("run", true);
+        animator.SetBool(OfficerAnimation.Run, true);
         if (!dontMove) scream.Play();
         dontMove = true;
         attackEvent.Invoke();
@@ -104,7 +104,7 @@ public class MovePoliceOfficer : ScriptComponent
         if (dead)
         {
             Body.IsKinematic = true;
-            animator.SetBool("dead", true);
+            animator.SetBool(OfficerAnimation.Dead, true);
         }
         else if (playerIsDead || gameover) { }
         else if (!attack) PatrolStep();
@@ -124,18 +124,18 @@ public class MovePoliceOfficer : ScriptComponent
     /// <summary>What the officer makes of the first object on its line of sight.</summary>
     void Sight(SceneObject first, Vec3 own, Vec3 target)
     {
-        if (first.Tag == "Player")
+        if (first.Tag == Tags.Player)
         {
             raycastHitName = first.Name;
             if (activateRayCast && !gameover) attackFunc();
             shoot = !(playerIsDead || gameover);
-            if (gunActive) animator.SetBool("shoot", shoot);
+            if (gunActive) animator.SetBool(OfficerAnimation.Shoot, shoot);
             World.Rendering.DrawLine(own, target, SeenLine);
         }
         else
         {
             raycastHitName = "nothing";
-            if (gunActive) animator.SetBool("shoot", false);
+            if (gunActive) animator.SetBool(OfficerAnimation.Shoot, false);
             shoot = false;
             World.Rendering.DrawLine(own, target, Color.White);
         }
@@ -217,7 +217,7 @@ public class MovePoliceOfficer : ScriptComponent
         Body.IsKinematic = false;
         attack = true;
         runningTime = 0f;
-        animator.SetBool(gunActive ? "shoot" : "run", true);
+        animator.SetBool(gunActive ? OfficerAnimation.Shoot : OfficerAnimation.Run, true);
         if (!dontMove) scream.Play();
         dontMove = true;
         attackEvent.Invoke();
@@ -229,7 +229,7 @@ public class MovePoliceOfficer : ScriptComponent
         Body.IsKinematic = true;
         attack = false;
         runningTime = 0f;
-        animator.SetBool("run", false);
+        animator.SetBool(OfficerAnimation.Run, false);
         // The agent would walk on to where the chase last sent it: in the pauses of a walk out and back
         // that drags him off his line, and the next walk row snaps him back onto it. The patrol sets
         // whatever destination it needs from here on.
@@ -249,7 +249,7 @@ public class MovePoliceOfficer : ScriptComponent
 
     public void playerDead()
     {
-        try { animator.SetBool("playerDead", true); }
+        try { animator.SetBool(OfficerAnimation.PlayerDead, true); }
         catch (Exception)
         {
             // Officers without a figure to animate must still freeze.
@@ -261,7 +261,7 @@ public class MovePoliceOfficer : ScriptComponent
         speed = 0f;
         speedRun = 0f;
         shoot = false;
-        if (gunActive) animator.SetBool("shoot", false);
+        if (gunActive) animator.SetBool(OfficerAnimation.Shoot, false);
     }
 
     public void levelOver()
@@ -293,7 +293,7 @@ public class MovePoliceOfficer : ScriptComponent
         var way = to - from;
         float length = way.Length();
         if (length < 1e-4f) return true;
-        return !World.Physics.Raycast(from, way, ~0, out var hit, length) || hit.Object.Tag == "Player";
+        return !World.Physics.Raycast(from, way, ~0, out var hit, length) || hit.Object.Tag == Tags.Player;
     }
 
     public void shootGun()
@@ -343,4 +343,13 @@ public class MovePoliceOfficer : ScriptComponent
         yield return Wait.Seconds(5f);
         Owner.Destroy();
     }
+}
+
+/// <summary>The parameters MovePoliceOfficer sets on its animator.</summary>
+public static class OfficerAnimation
+{
+    public static readonly AnimatorParameter Run = new("run");
+    public static readonly AnimatorParameter Dead = new("dead");
+    public static readonly AnimatorParameter Shoot = new("shoot");
+    public static readonly AnimatorParameter PlayerDead = new("playerDead");
 }

@@ -23,7 +23,7 @@ public class moveGrandma : ScriptComponent
     [Required] public SceneObject headR = null!;
     [Required] public Material headLDead = null!;
     [Required] public Material headRDead = null!;
-    [Required] public Animator animator = null!;
+    [AnimatorParameters(typeof(GrandmaAnimation))] [Required] public Animator animator = null!;
     RigidBody rb = null!;
     [Required] public AudioSource scream = null!;
     public EventHook runAwayEvent = new();
@@ -38,11 +38,11 @@ public class moveGrandma : ScriptComponent
     public override void OnTriggerEnter(Collider other)
     {
         if (runAway) return;
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         runAwayEvent.Invoke();
         runAway = true;
         runningTime = 0f;
-        animator.SetBool("run", true);
+        animator.SetBool(GrandmaAnimation.Run, true);
         scream.Play();
     }
 
@@ -62,7 +62,7 @@ public class moveGrandma : ScriptComponent
             // A kinematic body keeps its velocity; without this a grandma shoved just before she died would
             // glide on through the walls.
             rb.Velocity = Vec3.Zero;
-            animator.SetBool("dead", true);
+            animator.SetBool(GrandmaAnimation.Dead, true);
         }
         else
         {
@@ -148,4 +148,11 @@ public class moveGrandma : ScriptComponent
         grandmaR.SetActive(false);
         grandmaL.SetActive(true);
     }
+}
+
+/// <summary>The parameters moveGrandma sets on its animator.</summary>
+public static class GrandmaAnimation
+{
+    public static readonly AnimatorParameter Run = new("run");
+    public static readonly AnimatorParameter Dead = new("dead");
 }

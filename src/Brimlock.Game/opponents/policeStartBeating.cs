@@ -7,15 +7,21 @@ namespace Brimlock.Game;
 /// </summary>
 public class policeStartBeating : ScriptComponent
 {
-    [Required] public Animator getAnimator = null!;
+    [AnimatorParameters(typeof(BeatingAnimation))] [Required] public Animator getAnimator = null!;
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == "Player") getAnimator.SetBool("beat", true);
+        if (other.Owner.Tag == Tags.Player) getAnimator.SetBool(BeatingAnimation.Beat, true);
     }
 
     public override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag == "Player") getAnimator.SetBool("beat", false);
+        if (other.Owner.Tag == Tags.Player) getAnimator.SetBool(BeatingAnimation.Beat, false);
     }
+}
+
+/// <summary>The parameters policeStartBeating sets on its animator.</summary>
+public static class BeatingAnimation
+{
+    public static readonly AnimatorParameter Beat = new("beat");
 }

@@ -33,7 +33,7 @@ public class bulletFunction : ScriptComponent
         if (Owner.IsDestroyPending) return;
         var target = other.Owner;
         var tag = target.Tag;
-        if (tag == "Life" || tag == "bullet" || tag == SceneObject.DefaultTag) return;
+        if (tag == Tags.Life || tag == Tags.Bullet || tag == SceneObject.DefaultTag) return;
         if (tag == tagSave) return;
         Log.Info("Hit: " + target.Name);
         if (tag == tagDamage)

@@ -18,7 +18,7 @@ public class createEffect : ScriptComponent
     public override void OnFrame()
     {
         if (!lookatActive) return;
-        if (!aimPos.Alive()) aimPos = World.FindWithTag("Player");
+        if (!aimPos.Alive()) aimPos = World.FindWithTag(Tags.Player);
         Owner.LookAt(aimPos!.Position);
     }
 

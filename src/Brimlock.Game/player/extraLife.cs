@@ -16,13 +16,13 @@ public class extraLife : ScriptComponent
     public override void OnFirstFrame()
     {
         if (!endgame) return;
-        ChangeLifePlayerScript = World.FindWithTag("Player")!.GetComponent<ChangeLifePlayer>()!;
-        getAudioSource = World.FindWithTag("extraLive")!.GetComponent<AudioSource>()!;
+        ChangeLifePlayerScript = World.FindWithTag(Tags.Player)!.GetComponent<ChangeLifePlayer>()!;
+        getAudioSource = World.FindWithTag(Tags.ExtraLife)!.GetComponent<AudioSource>()!;
     }
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         if (changeLifePlayer) ChangeLifePlayerScript.extraLive();
         else changeLifeScript.extraLive();
         getAudioSource.Play();

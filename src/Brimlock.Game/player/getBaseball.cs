@@ -7,7 +7,7 @@ public class getBaseball : ScriptComponent
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         getWeapon.Invoke();
         Owner.Destroy();
     }

@@ -26,7 +26,7 @@ public class invisible : ScriptComponent
 
     public override void OnTriggerStay(Collider other)
     {
-        if (other.Owner.Tag == "Player") playerTriggerStay = 10;
+        if (other.Owner.Tag == Tags.Player) playerTriggerStay = 10;
     }
 
     public override void OnPhysicsStep()

@@ -14,7 +14,7 @@ public partial class keyboardController
 
         if (baseballActive)
         {
-            SetOnShownFigures("punsh", true);
+            SetOnShownFigures(FigureAnimation.Punsh, true);
             punshAudio.Play();
             setDamageScript_L.beat();
             setDamageScript_R.beat();
@@ -33,7 +33,7 @@ public partial class keyboardController
     {
         var aim = bulletAim.Position;
         var muzzle = bulletSource.Position;
-        SetOnShownFigures("gun", true);
+        SetOnShownFigures(FigureAnimation.Gun, true);
         var shot = World.Instantiate(bullet, muzzle);
         shot.GetComponent<bulletFunction>()!.aimPos = aim;
         // The bullet turns toward its aim on its first frame; this is only its pose until then.

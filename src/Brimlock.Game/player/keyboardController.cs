@@ -42,8 +42,8 @@ public partial class keyboardController : ScriptComponent
     [Required] public SceneObject PlayerLeft = null!;
     [Required] public SceneObject PlayerRight = null!;
     [Required] public createCloud createCloudScript = null!;
-    [Required] public Animator leftAnimator = null!;
-    [Required] public Animator rightAnimator = null!;
+    [AnimatorParameters(typeof(FigureAnimation))] [Required] public Animator leftAnimator = null!;
+    [AnimatorParameters(typeof(FigureAnimation))] [Required] public Animator rightAnimator = null!;
     [Required] public AudioSource runAudio = null!;
     [Required] public AudioSource punshAudio = null!;
     [Required] public AudioSource gunAudio = null!;
@@ -160,14 +160,14 @@ public partial class keyboardController : ScriptComponent
         if (move)
         {
             rb.IsKinematic = false;
-            SetOnShownFigures("move", true);
+            SetOnShownFigures(FigureAnimation.Move, true);
             createCloudScript.createClouds();
             if (!moveMemory) runAudio.Play();
         }
         else
         {
             rb.IsKinematic = true;
-            SetOnShownFigures("move", false);
+            SetOnShownFigures(FigureAnimation.Move, false);
             runAudio.Pause();
         }
         moveMemory = move;
@@ -198,13 +198,13 @@ public partial class keyboardController : ScriptComponent
         // "punsh" and "gun" are one-shot requests: they fall back as soon as the figure has entered the attack.
         if (PlayerLeft.ActiveInHierarchy)
         {
-            if (leftAnimator.CurrentStateName == "playerLeftPunsh") leftAnimator.SetBool("punsh", false);
-            if (leftAnimator.CurrentStateName == "gunLeft") leftAnimator.SetBool("gun", false);
+            if (leftAnimator.CurrentStateName == "playerLeftPunsh") leftAnimator.SetBool(FigureAnimation.Punsh, false);
+            if (leftAnimator.CurrentStateName == "gunLeft") leftAnimator.SetBool(FigureAnimation.Gun, false);
         }
         if (PlayerRight.ActiveInHierarchy)
         {
-            if (rightAnimator.CurrentStateName == "playerRightPunsh") rightAnimator.SetBool("punsh", false);
-            if (rightAnimator.CurrentStateName == "gunRight") rightAnimator.SetBool("gun", false);
+            if (rightAnimator.CurrentStateName == "playerRightPunsh") rightAnimator.SetBool(FigureAnimation.Punsh, false);
+            if (rightAnimator.CurrentStateName == "gunRight") rightAnimator.SetBool(FigureAnimation.Gun, false);
         }
     }
 
@@ -231,7 +231,7 @@ public partial class keyboardController : ScriptComponent
     }
 
     /// <summary>Sets a parameter on the animator of each figure that is shown, left first.</summary>
-    void SetOnShownFigures(string parameter, bool value)
+    void SetOnShownFigures(AnimatorParameter parameter, bool value)
     {
         if (PlayerLeft.ActiveInHierarchy) leftAnimator.SetBool(parameter, value);
         if (PlayerRight.ActiveInHierarchy) rightAnimator.SetBool(parameter, value);
@@ -248,7 +248,7 @@ public partial class keyboardController : ScriptComponent
     {
         move = false;
         MakeKinematic();
-        SetOnShownFigures("move", false);
+        SetOnShownFigures(FigureAnimation.Move, false);
         runAudio.Pause();
         stop = true;
     }
@@ -258,7 +258,7 @@ public partial class keyboardController : ScriptComponent
         runAudio.Stop();
         dead = true;
         deadEvent.Invoke();
-        SetOnShownFigures("dead", true);
+        SetOnShownFigures(FigureAnimation.Dead, true);
     }
 
     public void destroyPlayer() => Owner.Destroy();
@@ -266,4 +266,13 @@ public partial class keyboardController : ScriptComponent
     public void activateBaseBall() => baseballActive = true;
 
     public void setTeleportTime(float setTime) => teleport = setTime;
+}
+
+/// <summary>The parameters keyboardController sets on its animator.</summary>
+public static class FigureAnimation
+{
+    public static readonly AnimatorParameter Punsh = new("punsh");
+    public static readonly AnimatorParameter Gun = new("gun");
+    public static readonly AnimatorParameter Move = new("move");
+    public static readonly AnimatorParameter Dead = new("dead");
 }

@@ -6,7 +6,7 @@ namespace Brimlock.Game;
 /// </summary>
 public class rayCastPlayerLight : ScriptComponent
 {
-    const int WallMask = 1 << 7;
+    const int WallMask = 1 << GameLayers.Walls;
     const float FullRange = 25f;
     static readonly Color HitLine = new(1f, 0f, 0f);
 

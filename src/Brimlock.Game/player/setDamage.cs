@@ -18,8 +18,8 @@ public class setDamage : ScriptComponent
 
     void Remember(SceneObject o)
     {
-        if (o.Tag == "Life") Enemy = o;
-        if (o.Tag == "Glas") Glas = o;
+        if (o.Tag == Tags.Life) Enemy = o;
+        if (o.Tag == Tags.Glass) Glas = o;
     }
 
     public override void OnTriggerLeave(Collider other) => resetTrigger();

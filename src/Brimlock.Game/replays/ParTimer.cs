@@ -20,7 +20,7 @@ public sealed class ParTimer
         _clock = clocks.Count > 0 ? clocks[0] : null;
         var finishes = world.FindAll<finishScreen>();
         _finish = finishes.Count > 0 ? finishes[0] : null;
-        _burglar = world.FindWithTag("Player");
+        _burglar = world.FindWithTag(Tags.Player);
         _best = best;
     }
 

@@ -54,7 +54,7 @@ public sealed class RunWatch
     void Look(World world)
     {
         _looked = true;
-        _burglar = world.FindWithTag("Player");
+        _burglar = world.FindWithTag(Tags.Player);
         _life = _burglar?.GetComponent<ChangeLifePlayer>();
         var clocks = world.FindAll<timeManager>();
         _clock = clocks.Count > 0 ? clocks[0] : null;

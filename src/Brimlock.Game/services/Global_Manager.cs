@@ -8,7 +8,7 @@ namespace Brimlock.Game;
 /// </summary>
 public class Global_Manager : ScriptComponent
 {
-    public const string ManagerTag = "GlobalManager";
+    public const string ManagerTag = Tags.GlobalManager;
 
     /// <summary>The current scene's scene manager; each scene writes itself here on its first frame.</summary>
     public Local_SceneManager? Local_SceneManagerScript;

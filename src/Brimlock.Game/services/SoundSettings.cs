@@ -42,7 +42,7 @@ public class localSoundSettings : ScriptComponent
 
     public override void OnFirstFrame()
     {
-        globalSoundSettingScript = World.FindWithTag("GlobalManager")!.GetComponent<Global_Manager>()!.globalSoundSettingScript;
+        globalSoundSettingScript = World.FindWithTag(Tags.GlobalManager)!.GetComponent<Global_Manager>()!.globalSoundSettingScript;
         sfx = globalSoundSettingScript.sfx;
         music = globalSoundSettingScript.music;
         if (mainMenu)
@@ -124,7 +124,7 @@ public class setSoundToLocalSetting : ScriptComponent
 
     public override void OnCreate()
     {
-        localSoundSettingsScript = World.FindWithTag("localSound")!.GetComponent<localSoundSettings>()!;
+        localSoundSettingsScript = World.FindWithTag(Tags.LocalSound)!.GetComponent<localSoundSettings>()!;
         localSoundSettingsScript.localSoundList.Add(this);
         startVolume = Owner.GetComponent<AudioSource>()!.Volume;
     }
@@ -153,7 +153,7 @@ public class editor_addSoundSettings : ScriptComponent
     public override void OnFrame()
     {
         if (!execute) return;
-        if (World.FindWithTag("GlobalManager") == null)
+        if (World.FindWithTag(Tags.GlobalManager) == null)
             World.Instantiate(globaleManager, Vec3.Zero).Name = "GlobalManager";
 
         // Hidden objects too: windows that start hidden carry sounds that must follow the settings when shown.

@@ -5,10 +5,13 @@ namespace Brimlock;
 /// <summary>A fault in the command line: the program prints it on one line and exits 2.</summary>
 public sealed class UsageException(string message) : Exception(message);
 
+/// <summary>What the program was asked to do: play (in a window or headless), or check the content.</summary>
+public enum ProgramCommand { Play, Check }
+
 /// <summary>The program's options, parsed from its arguments.</summary>
 public sealed class CommandLine
 {
-    public string Command { get; private set; } = "play";
+    public ProgramCommand Command { get; private set; } = ProgramCommand.Play;
     public bool Headless { get; private set; }
     public int? Scene { get; private set; }
     public int? Frames { get; private set; }
@@ -91,7 +94,7 @@ public sealed class CommandLine
             }
             switch (a)
             {
-                case "check": c.Command = "check"; break;
+                case "check": c.Command = ProgramCommand.Check; break;
                 case "--headless": Flag(); c.Headless = true; break;
                 case "--scene": c.Scene = Int(0); break;
                 case "--frames": c.Frames = Int(1); break;

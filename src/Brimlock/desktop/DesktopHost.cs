@@ -203,7 +203,7 @@ public static unsafe class DesktopHost
         window.SaveIfResized(boot.Settings);
         // A run of a set length says where it ended, as a headless run does, so a window run compares with one.
         if (cli.Frames != null)
-            Console.WriteLine(view != null ? HeadlessRun.DigestLine(view.World, view.Replay.Scene) : HeadlessRun.DigestLine(world, scene));
+            Console.WriteLine(view != null ? HeadlessRun.DigestLine(view.World, view.Replay.ProgramStartScene) : HeadlessRun.DigestLine(world, scene));
         if (cli.Screenshot != null && !captured)
         {
             // The game quit or the window closed before the last frame: draw the final state once more and keep it.

@@ -75,6 +75,18 @@ public static class Fx
         public SceneObject? spare;
     }
 
+    /// <summary>Sets "go" and "stop" on its animator.</summary>
+    public class fxAnimated : ScriptComponent
+    {
+        [AnimatorParameters(typeof(FxParameters))] public Animator? anim;
+    }
+
+    public static class FxParameters
+    {
+        public static readonly AnimatorParameter Go = new("go");
+        public static readonly AnimatorParameter Stop = new("stop");
+    }
+
     public static readonly Type[] Types = typeof(Fx).GetNestedTypes().Where(t => typeof(Component).IsAssignableFrom(t)).ToArray();
     public static ComponentRegistry Registry => ComponentRegistry.ForTypes(Types);
 
