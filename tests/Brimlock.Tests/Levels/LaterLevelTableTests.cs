@@ -18,7 +18,7 @@ public class LaterLevelTableTests
     /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
     static readonly (int Level, float LifeLost, bool Safe)[] Wins =
     [
-        (13, 0, false), (14, 0, false),
+        (14, 0, false),
         (15, 0, true), (16, 0, false), (17, 0, false), (18, 0, false),
         (19, 20, true), // the finale's guard lands a blow before the bat floors him
     ];
@@ -62,10 +62,11 @@ public class LaterLevelTableTests
     [InlineData(13, "Gunman", 14.6f, 6, false)]
     [InlineData(13, "Gunman", 12, 1.1f, false)]
     [InlineData(13, "Gunman", 13, 14.5f, false)]
-    // The auction rooms: the saleroom's north side is in view, the passage behind the screen is not.
-    [InlineData(14, "Gunman", 0.5f, 7, true)]
-    [InlineData(14, "Gunman", -4.5f, 2, false)]
-    [InlineData(14, "Gunman", 3, 1.5f, false)]
+    // The art dealer's loft: the gunman sees the open floor; the office walls, the crates' lee and the screen
+    // before the store's gate hide him.
+    [InlineData(14, "Gunman", -4, 16, true)]
+    [InlineData(14, "Gunman", -17, 17.5f, false)]
+    [InlineData(14, "Gunman", 6, 8.5f, false)]
     // The watchmaker's: the till's gunman sees the shop's south side but not past the display wall; the
     // strongroom's sees its east side but not past the partition.
     [InlineData(15, "TillGunman", 0, 1.5f, true)]

@@ -120,6 +120,17 @@ public class LevelDesignTests
              Feature.Unseen("YardmanC"), Feature.Unseen("Gunman"), Feature.Door("StreetDoor")],
             new Route(-14, 1.6f).Run().Then(-13, 13).Then(-8.5f, 17).Then(4, 15).Then(6.5f, 15).Then(8, 15).Then(8, 13).Then(10, 13).Then(10, 11)
                 .Then(6.2f, 3.5f).Then(6.2f, 1.1f).Then(9, 1.1f).Then(9, -4).Text, Ending.Dies),
+        // The art dealer's loft. The bat in the office, the pad up to the mezzanine, along its rail's dark strip
+        // past the hand, the pad down behind the screen, the store's gate as it opens, one blow to the glass case,
+        // the diamond and out of the store's street door. Straight over the floor the gunman and the porter have
+        // him against the screen.
+        [13] = new(Teleported(new Route(-17, 17.5f).Then(-15, 16).Then(-18, 16),
+                pad => new Route(17, 1.5f).StartAt(pad).Wait(0.5f).Then(13, 3).Then(13, 17).Then(15.3f, 18),
+                pad => new Route(7.2f, 8.5f).StartAt(pad).Wait(0.3f).Then(6, 8.2f).Until(5.6f).Then(6, 5).Then(5.3f, 3.5f).Swing(1).Wait(0.5f)
+                    .Then(4, 3.5f).Then(6, 1.5f).Then(6, -4)), 0,
+            [Feature.Pad("UpPads/PadA"), Feature.Hides("RailStrip"), Feature.Unseen("Hand"), Feature.Pad("DownPads/PadA"), Feature.Gate("StoreGate"),
+             Feature.Unseen("Gunman"), Feature.Unseen("Porter"), Feature.Diamond()],
+            new Route(-17, 17.5f).Run().Then(-16, 13).Then(6, 8.2f).Then(6, 1.5f).Then(6, -4).Text, Ending.Dies),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);
