@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jw.DynamicTree.Filter = static (a, b) =>
             a is not ColliderShape sa || b is not ColliderShape sb || (!sa.Trigger && !sb.Trigger && sa.RigidBody != sb.RigidBody);
         var owner = new JitterOwner(jw);
-        InitQueries();
+        InitSweepFilters();
         return owner;
     }
 
@@ -149,12 +149,14 @@ public sealed partial class PhysicsWorld : IDisposable
                 else { Detach(s.Collider, keepShape: true); Attach(s.Collider); }
             }
             Engine.Remove(host.Body);
+            RayGridStale();
         }
     }
 
     /// <summary>Puts a new body at its object's pose; from now on the object's moves are queued for it.</summary>
     void PlaceBody(BodyHost host)
     {
+        RayGridStale();
         host.Object.PoseFollowers++;
         var o = host.Object;
         var p = o.Position;
@@ -198,6 +200,7 @@ public sealed partial class PhysicsWorld : IDisposable
         shape.Host = host;
         shape.Object.PoseFollowers++;
         shape.Live = true;
+        RayGridStale();
         if (shape.Trigger) _triggerShapes++;
         StaticSolidChanged(host);
         if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
@@ -205,6 +208,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void Detach(Collider c, bool keepShape)
     {
+        RayGridStale();
         var shape = c.Shape!;
         var host = shape.Host;
         if (host != null)
@@ -304,6 +308,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void Refit(ColliderShape shape)
     {
+        RayGridStale();
         shape.UpdateWorldBoundingBox();
         StaticSolidChanged(shape.Host!);
         // A static body's shape is not refreshed by the engine's step: update its entry in the tree now.
@@ -339,6 +344,7 @@ public sealed partial class PhysicsWorld : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         jw.Step(dt, multiThread: false);
+        RayGridStale();
         SimulationBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _movers.Count; i++) WriteBack(_movers[i]);
