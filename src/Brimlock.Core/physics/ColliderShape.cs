@@ -22,6 +22,9 @@ internal sealed class ColliderShape : RigidBodyShape
     public int GridStamp;
     /// <summary>The same mark for the ray grid's walks.</summary>
     public int RayStamp;
+    /// <summary>How often the shape was filed in the ray grid since the grid was last emptied: entries of an
+    /// older filing are where it stood before and are passed over.</summary>
+    public int RayFiling;
 
     public BodyHost? Host;
     /// <summary>Attached to a body of the simulation (false once the collider went off).</summary>

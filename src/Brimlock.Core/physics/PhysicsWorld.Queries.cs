@@ -12,11 +12,20 @@ public sealed partial class PhysicsWorld
     /// officers (a layer it does not look at) costs the walls and the burglar along it, not the crowd. The
     /// engine's tree would walk every crowd member's box on the way, only to turn each down.</summary>
     readonly TriggerGrid _rayGrid = new(forRays: true);
-    /// <summary>False once anything moved, came or went since the ray grid was filed; the next ray files it again.</summary>
+    /// <summary>False once the engine stepped (everything may have moved): the next ray files the grid afresh.</summary>
     bool _rayGridFresh;
+    /// <summary>Bodies moved or given shapes between steps, whose shapes the next ray files again where they now are.</summary>
+    readonly List<BodyHost> _rayRefiles = new();
     readonly ShapeRay _shapeRay = new();
 
     void RayGridStale() => _rayGridFresh = false;
+
+    void RayRefile(BodyHost host)
+    {
+        if (!_rayGridFresh || host.RayRefile) return;
+        host.RayRefile = true;
+        _rayRefiles.Add(host);
+    }
 
     /// <summary>The engine's ray test of one shape, with the rules of <see cref="Raycast(Vec3, Vec3, int, bool, out RaycastHit, float)"/>.</summary>
     sealed class ShapeRay : TriggerGrid.IRayTest
@@ -27,34 +36,38 @@ public sealed partial class PhysicsWorld
         public bool Hit(ColliderShape s, out float lambda)
         {
             lambda = 0f;
-            if (!s.Live || (s.Trigger && !Triggers)) return false;
+            if (!s.Live || s.Host == null || (s.Trigger && !Triggers)) return false;
             // A collider that holds the ray's origin is not hit (the caster's own volume, typically).
             return s.RayCast(Origin, Direction, out _, out lambda) && lambda > 0f;
         }
     }
 
-    void FileRayGrid()
+    void UpdateRayGrid()
     {
-        _rayGrid.Clear();
-        FileForRays(_movers);
-        FileForRays(_statics);
-        _rayGridFresh = true;
+        if (!_rayGridFresh)
+        {
+            _rayGrid.Clear();
+            for (int i = 0; i < _movers.Count; i++) FileForRays(_movers[i]);
+            for (int i = 0; i < _statics.Count; i++) FileForRays(_statics[i]);
+            _rayGridFresh = true;
+        }
+        else for (int i = 0; i < _rayRefiles.Count; i++) FileForRays(_rayRefiles[i]);
+        for (int i = 0; i < _rayRefiles.Count; i++) _rayRefiles[i].RayRefile = false;
+        _rayRefiles.Clear();
     }
 
-    void FileForRays(List<BodyHost> hosts)
+    void FileForRays(BodyHost host)
     {
         var pad = new JVector(RayBoxSlack);
-        for (int i = 0; i < hosts.Count; i++)
+        var body = host.Body;
+        var shapes = host.Shapes;
+        for (int k = 0; k < shapes.Count; k++)
         {
-            var body = hosts[i].Body;
-            var shapes = hosts[i].Shapes;
-            for (int k = 0; k < shapes.Count; k++)
-            {
-                var s = shapes[k];
-                if (!s.Live) continue;
-                s.CalculateBoundingBox(body.Orientation, body.Position, out var box);
-                _rayGrid.File(s, new JBoundingBox(box.Min - pad, box.Max + pad));
-            }
+            var s = shapes[k];
+            if (!s.Live) continue;
+            s.RayFiling++;
+            s.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+            _rayGrid.File(s, new JBoundingBox(box.Min - pad, box.Max + pad));
         }
     }
 
@@ -82,7 +95,7 @@ public sealed partial class PhysicsWorld
         if (_owner != null && layerMask != 0)
         {
             SyncMovedObjects();
-            if (!_rayGridFresh) FileRayGrid();
+            UpdateRayGrid();
             _shapeRay.Origin = origin;
             _shapeRay.Direction = dir;
             _shapeRay.Triggers = includeTriggers;

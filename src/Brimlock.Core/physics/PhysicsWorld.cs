@@ -149,14 +149,12 @@ public sealed partial class PhysicsWorld : IDisposable
                 else { Detach(s.Collider, keepShape: true); Attach(s.Collider); }
             }
             Engine.Remove(host.Body);
-            RayGridStale();
         }
     }
 
     /// <summary>Puts a new body at its object's pose; from now on the object's moves are queued for it.</summary>
     void PlaceBody(BodyHost host)
     {
-        RayGridStale();
         host.Object.PoseFollowers++;
         var o = host.Object;
         var p = o.Position;
@@ -200,7 +198,7 @@ public sealed partial class PhysicsWorld : IDisposable
         shape.Host = host;
         shape.Object.PoseFollowers++;
         shape.Live = true;
-        RayGridStale();
+        RayRefile(host);
         if (shape.Trigger) _triggerShapes++;
         StaticSolidChanged(host);
         if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
@@ -208,7 +206,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void Detach(Collider c, bool keepShape)
     {
-        RayGridStale();
         var shape = c.Shape!;
         var host = shape.Host;
         if (host != null)
@@ -308,7 +305,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void Refit(ColliderShape shape)
     {
-        RayGridStale();
+        RayRefile(shape.Host!);
         shape.UpdateWorldBoundingBox();
         StaticSolidChanged(shape.Host!);
         // A static body's shape is not refreshed by the engine's step: update its entry in the tree now.

@@ -22,6 +22,8 @@ internal sealed class TriggerGrid
     readonly Dictionary<ulong, int> _heads = new(MixedKeyComparer.Instance);
     ColliderShape[] _entries = new ColliderShape[256];
     JBoundingBox[] _boxes = new JBoundingBox[256];
+    // The ray grid's filing of the shape each entry was made by (see ColliderShape.RayFiling).
+    int[] _filings = new int[256];
     int[] _next = new int[256];
     int _count;
     readonly List<int>[] _large = new List<int>[32];
@@ -80,10 +82,12 @@ internal sealed class TriggerGrid
         {
             Array.Resize(ref _entries, _count * 2);
             Array.Resize(ref _boxes, _count * 2);
+            Array.Resize(ref _filings, _count * 2);
             Array.Resize(ref _next, _count * 2);
         }
         _entries[_count] = s;
         _boxes[_count] = box;
+        _filings[_count] = s.RayFiling;
         _next[_count] = -1;
         return _count++;
     }
@@ -166,6 +170,7 @@ internal sealed class TriggerGrid
     void Ask(int e, int stamp, IRayTest test, ref ColliderShape? hit, ref float lambda)
     {
         var s = _entries[e];
+        if (_filings[e] != s.RayFiling) return; // where the shape stood before it was filed again
         ref int mark = ref Mark(s);
         if (mark == stamp) return;
         mark = stamp;
