@@ -195,7 +195,9 @@ public static unsafe class DesktopHost
             if (!rehearsed && warming.IsCompleted && world.ActiveScene.Number == 0)
             {
                 rehearsed = true;
-                WarmUp.Rehearse(world, 1);
+                // A rehearsal is only ever a saving: whatever goes wrong in it, the game carries on without it.
+                try { WarmUp.Rehearse(world, 1); }
+                catch (Exception e) { world.Log.Warning($"warm-up: the rehearsal of level 1 stopped: {e.Message}"); }
             }
         }
 
