@@ -23,6 +23,8 @@ public static class CrowdBench
     static void Case(bool chase, int officers)
     {
         var world = GameWorld.Open(21);
+        // A thousand officers are some 60,000 objects: far past what the game lets play make, on purpose here.
+        world.MaxObjects = world.MaxObjectsCreatedPerFrame = 200_000;
         world.RunFrame(0.02f);
         var officerTemplate = world.FindAll<createEnemy>()[0].prefabEnemy[0];
         foreach (var spawner in world.FindAll<createEnemy>()) spawner.playerDead();

@@ -43,7 +43,7 @@ public static class HeadlessRun
         }
         var runner = ReplayRunner.Start(replay, boot);
         runner.RunTo(cli.Frames ?? int.MaxValue);
-        Console.WriteLine(DigestLine(runner.World, replay.Scene));
+        Console.WriteLine(DigestLine(runner.World, replay.ProgramStartScene));
         return ExitCodes.Ok;
     }
 }

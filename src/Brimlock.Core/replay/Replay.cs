@@ -35,6 +35,8 @@ public sealed class Replay
     public short[] Path { get; init; } = Array.Empty<short>();
 
     public int Scene => Start.Scene;
+    /// <summary>The scene the recording program started in (the menu, say, for an attempt entered from it), which its last line names.</summary>
+    public int ProgramStartScene { get; init; }
 
     public InputPlayback Playback() => new(Frames, FrameCount);
 }

@@ -14,7 +14,7 @@ public static class ReplayFile
 {
     public const string Extension = ".brr";
     const string Magic = "BRIMLOCK-REPLAY";
-    public const int FormatVersion = 3;
+    public const int FormatVersion = 4;
 
     public static byte[] Write(Replay r)
     {
@@ -31,6 +31,7 @@ public static class ReplayFile
         {
             w.Write(r.Seed);
             w.Write(r.Windowed);
+            w.Write(r.ProgramStartScene);
             var s = r.Start;
             w.Write(s.Scene); w.Write(s.RandomState); w.Write(s.FrameCount); w.Write(s.PhysicsStepCount);
             w.Write(s.Time); w.Write(s.UnscaledTime); w.Write(s.Accumulator); w.Write(s.TimeScale);
@@ -69,6 +70,7 @@ public static class ReplayFile
             using var r = new BinaryReader(z, Encoding.UTF8);
             ulong seed = r.ReadUInt64();
             bool windowed = r.ReadBoolean();
+            int programStart = r.ReadInt32();
             var start = new RunStart(r.ReadInt32(), r.ReadUInt64(), r.ReadInt64(), r.ReadInt64(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadSingle());
             int n = Count(r.ReadInt32(), 10_000);
             var progress = new Dictionary<string, int>(n, StringComparer.Ordinal);
@@ -90,7 +92,7 @@ public static class ReplayFile
             var frames = r.ReadBytes(Count(r.ReadInt32(), 512 << 20));
             return new Replay
             {
-                ProgramVersion = version, ContentHash = hash, Seed = seed, Windowed = windowed, Start = start, Progress = progress, Bindings = bindings,
+                ProgramVersion = version, ContentHash = hash, Seed = seed, Windowed = windowed, ProgramStartScene = programStart, Start = start, Progress = progress, Bindings = bindings,
                 Won = won, WinTime = winTime, DeathFrame = death, Path = path, FrameCount = frameCount, Frames = frames,
             };
         }

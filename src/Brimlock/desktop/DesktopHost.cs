@@ -195,7 +195,9 @@ public static unsafe class DesktopHost
             if (!rehearsed && warming.IsCompleted && world.ActiveScene.Number == 0)
             {
                 rehearsed = true;
-                WarmUp.Rehearse(world, 1);
+                // A rehearsal is only ever a saving: whatever goes wrong in it, the game carries on without it.
+                try { WarmUp.Rehearse(world, 1); }
+                catch (Exception e) { world.Log.Warning($"warm-up: the rehearsal of level 1 stopped: {e.Message}"); }
             }
         }
 
@@ -203,7 +205,7 @@ public static unsafe class DesktopHost
         window.SaveIfResized(boot.Settings);
         // A run of a set length says where it ended, as a headless run does, so a window run compares with one.
         if (cli.Frames != null)
-            Console.WriteLine(view != null ? HeadlessRun.DigestLine(view.World, view.Replay.Scene) : HeadlessRun.DigestLine(world, scene));
+            Console.WriteLine(view != null ? HeadlessRun.DigestLine(view.World, view.Replay.ProgramStartScene) : HeadlessRun.DigestLine(world, scene));
         if (cli.Screenshot != null && !captured)
         {
             // The game quit or the window closed before the last frame: draw the final state once more and keep it.

@@ -19,6 +19,7 @@ public sealed class AttemptRecorder
     readonly InputRecorder _input = new();
     RunWatch? _watch;
     RunStart _start;
+    int? _programStart;
     Dictionary<string, int> _progress = new();
     readonly ControlBindings _bindings = new();
 
@@ -43,6 +44,7 @@ public sealed class AttemptRecorder
     void OnSceneReplacing(World world, int scene)
     {
         Finish();
+        _programStart ??= scene;
         if (!RunWatch.IsRecorded(scene)) return;
         _start = world.CaptureRunStart(scene);
         _progress = new Dictionary<string, int>(world.Progress.Values, StringComparer.Ordinal);
@@ -69,6 +71,7 @@ public sealed class AttemptRecorder
         ContentHash = _contentHash(),
         Seed = _seed,
         Windowed = _windowed,
+        ProgramStartScene = _programStart ?? _start.Scene,
         Start = _start,
         Progress = _progress,
         Bindings = Copy(_bindings),

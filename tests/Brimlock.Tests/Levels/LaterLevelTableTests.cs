@@ -18,7 +18,6 @@ public class LaterLevelTableTests
     /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
     static readonly (int Level, float LifeLost, bool Safe)[] Wins =
     [
-        (13, 0, false), (14, 0, false),
         (15, 0, true), (16, 0, false), (17, 0, false), (18, 0, false),
         (19, 20, true), // the finale's guard lands a blow before the bat floors him
     ];
@@ -62,17 +61,16 @@ public class LaterLevelTableTests
     [InlineData(13, "Gunman", 14.6f, 6, false)]
     [InlineData(13, "Gunman", 12, 1.1f, false)]
     [InlineData(13, "Gunman", 13, 14.5f, false)]
-    // The auction rooms: the saleroom's north side is in view, the passage behind the screen is not.
-    [InlineData(14, "Gunman", 0.5f, 7, true)]
-    [InlineData(14, "Gunman", -4.5f, 2, false)]
-    [InlineData(14, "Gunman", 3, 1.5f, false)]
-    // The watchmaker's: the till's gunman sees the shop's south side but not past the display wall; the
-    // strongroom's sees its east side but not past the partition.
-    [InlineData(15, "TillGunman", 0, 1.5f, true)]
-    [InlineData(15, "TillGunman", 0, 10.5f, false)]
-    [InlineData(15, "VaultGunman", 14.8f, 2, true)]
-    [InlineData(15, "VaultGunman", 10.2f, 9.5f, false)]
-    [InlineData(15, "VaultGunman", 11.5f, 1, false)]
+    // The art dealer's loft: the gunman sees the open floor; the office walls, the crates' lee and the screen
+    // before the store's gate hide him.
+    [InlineData(14, "Gunman", -4, 16, true)]
+    [InlineData(14, "Gunman", -17, 17.5f, false)]
+    [InlineData(14, "Gunman", 6, 8.5f, false)]
+    // The watchmaker's tower: the landing's gunman sees its open middle; the screen and its stub hide the way
+    // round behind them.
+    [InlineData(15, "Gunman", -4, 10, true)]
+    [InlineData(15, "Gunman", -4.7f, 1.5f, false)]
+    [InlineData(15, "Gunman", -8.5f, 9, false)]
     // The diamond merchant's: the sorting room's north side is in view, the dark strip behind the screen is not.
     [InlineData(16, "Gunman", -3.2f, 11, true)]
     [InlineData(16, "Gunman", -7, 3, false)]

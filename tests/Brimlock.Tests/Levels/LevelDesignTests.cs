@@ -120,6 +120,34 @@ public class LevelDesignTests
              Feature.Unseen("YardmanC"), Feature.Unseen("Gunman"), Feature.Door("StreetDoor")],
             new Route(-14, 1.6f).Run().Then(-13, 13).Then(-8.5f, 17).Then(4, 15).Then(6.5f, 15).Then(8, 15).Then(8, 13).Then(10, 13).Then(10, 11)
                 .Then(6.2f, 3.5f).Then(6.2f, 1.1f).Then(9, 1.1f).Then(9, -4).Text, Ending.Dies),
+        // The art dealer's loft. The bat in the office, the pad up to the mezzanine, along its rail's dark strip
+        // past the hand, the pad down behind the screen, the store's gate as it opens, one blow to the glass case,
+        // the diamond and out of the store's street door. Straight over the floor the gunman and the porter have
+        // him against the screen.
+        [13] = new(Teleported(new Route(-17, 17.5f).Then(-15, 16).Then(-18, 16),
+                pad => new Route(17, 1.5f).StartAt(pad).Wait(0.5f).Then(13, 3).Then(13, 17).Then(15.3f, 18),
+                pad => new Route(7.2f, 8.5f).StartAt(pad).Wait(0.3f).Then(6, 8.2f).Until(5.6f).Then(6, 5).Then(5.3f, 3.5f).Swing(1).Wait(0.5f)
+                    .Then(4, 3.5f).Then(6, 1.5f).Then(6, -4)), 0,
+            [Feature.Pad("UpPads/PadA"), Feature.Hides("RailStrip"), Feature.Unseen("Hand"), Feature.Pad("DownPads/PadA"), Feature.Gate("StoreGate"),
+             Feature.Unseen("Gunman"), Feature.Unseen("Porter"), Feature.Diamond()],
+            new Route(-17, 17.5f).Run().Then(-16, 13).Then(6, 8.2f).Then(6, 1.5f).Then(6, -4).Text, Ending.Dies),
+        // The watchmaker's tower. The gold, the workshop's door, the pad up; on the landing west under the screen's
+        // stub and up behind the screen out of the gunman's sight, the pad up; the bat, the gate as it opens with
+        // the sweeper at its far end, the pad up; the glass case, five blows for the guard in the partition's door,
+        // and the lift down to the lobby's street door. Straight up the landing he is shot, and the guard finishes him.
+        [14] = new(Teleported(new Route(-18, 12).Then(-13.5f, 13).Then(-16, 10).Then(-16, 7.6f).Then(-14.9f, 6.6f),
+                pad => new Route(-4.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(-8.5f, 1.5f).Then(-8.5f, 12),
+                pad => new Route(4.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(1.5f, 2.5f).Then(2, 6).Until(5.5f).Then(2, 12.3f),
+                pad => new Route(14.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(15.7f, 2.5f).Swing(1).Wait(0.5f).Then(17, 2.5f).Then(17, 7).Then(13.8f, 7)
+                    .Swing(5).Wait(0.3f).Then(11.5f, 7).Then(11.5f, 4).Then(11.5f, 11.2f),
+                pad => new Route(-15.3f, 2).StartAt(pad).Wait(0.3f).Then(-16, -4)), 40,
+            [Feature.Door("WorkshopDoor"), Feature.Pad("StairsUp1/PadA"), Feature.Unseen("Gunman"), Feature.Pad("StairsUp2/PadA"), Feature.Gate("FloorGate"),
+             Feature.Unseen("Sweeper"), Feature.Pad("StairsUp3/PadA"), Feature.Diamond(), Feature.Beats("Guard"), Feature.Pad("LiftDown/PadA")],
+            Teleported(new Route(-18, 12).Run().Then(-16, 10).Then(-16, 7.6f).Then(-14.9f, 6.6f),
+                pad => new Route(-4.7f, 1.5f).StartAt(pad).Then(-3, 2.5f).Then(-3, 13).Then(-8.5f, 13),
+                pad => new Route(4.7f, 1.5f).StartAt(pad).Then(1.5f, 2.5f).Then(2, 12.3f),
+                pad => new Route(14.7f, 1.5f).StartAt(pad).Then(17, 7).Then(13.8f, 7).Swing(5).Then(11.5f, 7).Then(11.5f, 11.2f),
+                pad => new Route(-15.3f, 2).StartAt(pad).Then(-16, -4)), Ending.Dies),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);

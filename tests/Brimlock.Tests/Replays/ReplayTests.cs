@@ -53,7 +53,7 @@ public class ReplayTests
             rig.Play.Host.RunUntil(_ => finish.nextButton.ActiveSelf, 40 * 60);
         }
         rig.Play.Host.Run(Math.Max(0, AtLeast - (int)(rig.World.Time.FrameCount - levelStart)));
-        var line = HeadlessRun.DigestLine(rig.World, scene);
+        var line = HeadlessRun.DigestLine(rig.World, start == Start.FromTheMenu ? 0 : scene);
         var end = StateDigest.Of(rig.World);
         var replay = rig.Kept();
         Assert.Equal(scene, replay.Scene);

@@ -60,6 +60,9 @@ public sealed class GhostOverlay(Boot boot)
     public void DrawPar(FontSet fonts)
     {
         if (!On || _par?.Clock is not { } clock) return;
+        // Only while the level is played: a paused game's windows (pause, settings, controls) and the finish
+        // window are drawn over the HUD, and the par timer is drawn after the HUD, so it would sit on top of them.
+        if (!clock.timeActive || clock.World.Time.TimeScale == 0f) return;
         var reading = _par.Read();
         var rect = clock.timeText.Owner.GetComponent<UiRect>();
         if (rect == null || !clock.timeText.Owner.ActiveInHierarchy) return;
