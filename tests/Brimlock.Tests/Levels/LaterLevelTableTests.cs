@@ -18,7 +18,7 @@ public class LaterLevelTableTests
     /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
     static readonly (int Level, float LifeLost, bool Safe)[] Wins =
     [
-        (15, 0, true), (16, 0, false), (17, 0, false), (18, 0, false),
+        (15, 0, true), (17, 0, false), (18, 0, false),
         (19, 20, true), // the finale's guard lands a blow before the bat floors him
     ];
 
@@ -75,6 +75,12 @@ public class LaterLevelTableTests
     [InlineData(16, "Gunman", -3.2f, 11, true)]
     [InlineData(16, "Gunman", -7, 3, false)]
     [InlineData(16, "Gunman", 5, 3, false)]
+    // The gold exchange: each gallery's gunman sees the end of the floor before him; the pit's desks hide the
+    // middle of the aisles and its passage.
+    [InlineData(17, "GunmanWest", -12.5f, 2, true)]
+    [InlineData(17, "GunmanEast", 15, 4.6f, true)]
+    [InlineData(17, "GunmanWest", -9.5f, 1.2f, false)]
+    [InlineData(17, "GunmanEast", 0, 12, false)]
     // The cash hall: the betting room's gunman sees his room but not the aisle behind its wall.
     [InlineData(18, "Bookie", 0.5f, 7, true)]
     [InlineData(18, "Bookie", 2.5f, 1.5f, false)]

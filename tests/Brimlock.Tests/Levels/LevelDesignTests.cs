@@ -148,6 +148,17 @@ public class LevelDesignTests
                 pad => new Route(4.7f, 1.5f).StartAt(pad).Then(1.5f, 2.5f).Then(2, 12.3f),
                 pad => new Route(14.7f, 1.5f).StartAt(pad).Then(17, 7).Then(13.8f, 7).Swing(5).Then(11.5f, 7).Then(11.5f, 11.2f),
                 pad => new Route(-15.3f, 2).StartAt(pad).Then(-16, -4)), Ending.Dies),
+        // The gold exchange. The bat, along the south strip past the clerk, up the runners' passage through the
+        // gate as it opens, along the north strip past the runner, into the vault once he has walked away from its
+        // door, one blow to the glass case, the diamond, and the pad down to the front office. Running for it, the
+        // clerk catches him at the shut gate.
+        [16] = new(Teleported(new Route(-9.5f, 1.2f).Then(-7.5f, 1.2f).Then(-6, 5.3f).Then(0, 5.3f).Then(0, 8.5f).Until(6).Then(0, 14.9f)
+                .Then(6.5f, 14.9f).Until(9.8f).Then(6.8f, 17.5f).Wait(0.8f).Then(10.7f, 17.5f).Swing(1).Wait(0.5f).Then(12, 17.5f).Then(14.1f, 16.2f),
+                pad => new Route(11.8f, 2).StartAt(pad).Wait(0.3f).Then(12, 1).Then(12, -4)), 0,
+            [Feature.Hides("SouthStrip"), Feature.Unseen("Clerk"), Feature.Gate("PassageGate"), Feature.Hides("NorthStrip"), Feature.Unseen("Runner"),
+             Feature.Unseen("GunmanWest"), Feature.Unseen("GunmanEast"), Feature.Door("VaultDoor"), Feature.Diamond(), Feature.Pad("VaultPads/PadA")],
+            Teleported(new Route(-9.5f, 1.2f).Run().Then(0, 5.3f).Then(0, 14.9f).Then(6.8f, 17.5f).Then(12, 17.5f).Then(14.1f, 16.2f),
+                pad => new Route(11.8f, 2).StartAt(pad).Then(12, 1).Then(12, -4)), Ending.Dies),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);
