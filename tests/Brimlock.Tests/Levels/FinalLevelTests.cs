@@ -12,13 +12,6 @@ public class FinalLevelTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static string CleanRoute(int level) => level switch
     {
-        // Past the grandma to the bat, the gate as it opens, along the aisle's dark strip past the floorman and
-        // out of the betting room's gunman's sight, the pad into the count room, the glass case behind the
-        // partition, the diamond, through the door and out by the street door.
-        17 => Teleported(new Route(-13, 11.5f).Then(-13, 7.5f).Then(-11, 2).Until(3.6f).Then(-8, 0.8f).Then(3.2f, 0.8f)
-                .Then(3.2f, 2.5f).Then(3.8f, 2.5f),
-            pad => new Route(7.2f, 11).StartAt(pad).Wait(0.5f).Then(8.2f, 11).Swing(1).Wait(0.5f).Then(9.5f, 11)
-                .Go(8.5f, 7.8f).Wait(1.2f).Then(8.5f, -3.4f)),
         // Round the grandma to the bat, through the lobby's door, the corridor's gate as it opens, along the corridor
         // behind the screen, the pad into the strongroom, one blow to the glass case, the diamond, through its door and down the dark strip.
         18 => Teleported(new Route(-14, 12).Go(-10.3f, 8.3f).Then(-10.3f, 4).Go(-12.5f, 2.5f).Then(-10.6f, 2.5f).Wait(1.2f)

@@ -18,7 +18,7 @@ public class LaterLevelTableTests
     /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
     static readonly (int Level, float LifeLost, bool Safe)[] Wins =
     [
-        (15, 0, true), (17, 0, false), (18, 0, false),
+        (15, 0, true), (18, 0, false),
         (19, 20, true), // the finale's guard lands a blow before the bat floors him
     ];
 
@@ -81,9 +81,11 @@ public class LaterLevelTableTests
     [InlineData(17, "GunmanEast", 15, 4.6f, true)]
     [InlineData(17, "GunmanWest", -9.5f, 1.2f, false)]
     [InlineData(17, "GunmanEast", 0, 12, false)]
-    // The cash hall: the betting room's gunman sees his room but not the aisle behind its wall.
-    [InlineData(18, "Bookie", 0.5f, 7, true)]
-    [InlineData(18, "Bookie", 2.5f, 1.5f, false)]
+    // The racecourse: the betting hall's gunman sees the hall and the narrow way past the tote board; the shut
+    // paddock door and the stand's wall keep the paddock's shadow out of his sight, the tote board the way to the pad.
+    [InlineData(18, "Gunman", -2, 8, true)]
+    [InlineData(18, "Gunman", -10, 13.1f, false)]
+    [InlineData(18, "Gunman", 9.5f, 9.5f, false)]
     // The auction rooms: the porter notices him by the ropes, and the corridor's screen still hides him.
     [InlineData(19, "Porter", -5, 9.5f, true)]
     [InlineData(19, "Gunman", 0, 1.6f, false)]

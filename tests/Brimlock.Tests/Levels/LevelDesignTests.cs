@@ -159,6 +159,16 @@ public class LevelDesignTests
              Feature.Unseen("GunmanWest"), Feature.Unseen("GunmanEast"), Feature.Door("VaultDoor"), Feature.Diamond(), Feature.Pad("VaultPads/PadA")],
             Teleported(new Route(-9.5f, 1.2f).Run().Then(0, 5.3f).Then(0, 14.9f).Then(6.8f, 17.5f).Then(12, 17.5f).Then(14.1f, 16.2f),
                 pad => new Route(11.8f, 2).StartAt(pad).Then(12, 1).Then(12, -4)), Ending.Dies),
+        // The racecourse. The bat in the paddock, along the stand's shadow past both stewards and the shut paddock
+        // door, the stand's gate as it opens, the pad into the count room, one blow to the glass case, the diamond
+        // and out of the street door. In by the paddock door he is in the gunman's hall, with the guard in the
+        // narrow way past the tote board.
+        [17] = new(Teleported(new Route(-16, 20).Then(-14, 18).Then(-14, 13.1f).Then(10, 13.1f).Until(7.5f).Then(10, 9.2f),
+                pad => new Route(13.7f, 4.5f).StartAt(pad).Wait(0.3f).Then(15.2f, 2).Swing(1).Wait(0.5f).Then(16.5f, 2).Then(15, 1).Then(15, -4)), 0,
+            [Feature.Hides("StandShadow"), Feature.Unseen("StewardWest"), Feature.Unseen("StewardEast"), Feature.Unseen("Gunman"), Feature.Gate("StandGate"),
+             Feature.Pad("CountPads/PadA"), Feature.Diamond()],
+            Teleported(new Route(-16, 20).Run().Then(-14, 18).Then(-10, 12.5f).Then(-10, 9).Then(5.2f, 0.9f).Swing(5).Then(9.5f, 0.9f).Then(9.5f, 7.2f),
+                pad => new Route(13.7f, 4.5f).StartAt(pad).Then(15, 1).Then(15, -4)), Ending.Dies),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);
