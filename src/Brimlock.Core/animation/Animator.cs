@@ -422,5 +422,5 @@ public sealed class Animator : Component
         o.LocalScale = s;
     }
 
-    internal protected override void OnActivityChanged(bool active) => World.Animation.SetActive(this, active);
+    protected internal override void OnActivityChanged(bool active) => World.Animation.SetActive(this, active);
 }

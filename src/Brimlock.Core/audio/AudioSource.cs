@@ -68,7 +68,7 @@ public sealed class AudioSource : Component
 
     internal int AudioIndex = -1;
 
-    internal protected override void OnActivityChanged(bool active)
+    protected internal override void OnActivityChanged(bool active)
     {
         World.Audio.SetActive(this, active);
         if (active && PlayOnCreate && PlayCount == 0) Play();

@@ -36,11 +36,11 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
     /// <summary>Called by the world when the component joins it (engine parts register with their systems here).</summary>
-    internal protected virtual void OnAttach() { }
+    protected internal virtual void OnAttach() { }
     /// <summary>Called when the component or its object becomes active and enabled, and when it stops being so.</summary>
-    internal protected virtual void OnActivityChanged(bool active) { }
+    protected internal virtual void OnActivityChanged(bool active) { }
     /// <summary>Called once when the component's destruction takes effect.</summary>
-    internal protected virtual void OnDetach() { }
+    protected internal virtual void OnDetach() { }
 
     /// <summary>Removes just this component at the end of the frame.</summary>
     public void DestroyComponent() => Owner?.World?.DestroyComponent(this);

@@ -60,11 +60,11 @@ public abstract class ScriptComponent : Component
 
     internal void ForgetRoutine(TimedRoutine r) => _routines.Remove(r);
 
-    internal protected override void OnActivityChanged(bool active)
+    protected internal override void OnActivityChanged(bool active)
     {
         // Routines belong to a living, active object: hiding the object ends them.
         if (!active && !Owner.ActiveInHierarchy) StopAllRoutines();
     }
 
-    internal protected override void OnDetach() => StopAllRoutines();
+    protected internal override void OnDetach() => StopAllRoutines();
 }

@@ -76,5 +76,5 @@ public sealed class NavAgent : Component
     internal int SnapFrom = -1, SnapRegion = -1, SnapTo = -1;
     internal float PathLength;
 
-    internal protected override void OnActivityChanged(bool active) => World.Navigation.SetAgentActive(this, active);
+    protected internal override void OnActivityChanged(bool active) => World.Navigation.SetAgentActive(this, active);
 }

@@ -29,7 +29,7 @@ public abstract class Collider : Component
     /// <summary>The physics engine's shape while the collider is active; null while it is off.</summary>
     internal ColliderShape? Shape { get; set; }
 
-    internal protected override void OnActivityChanged(bool active) => World.Physics.SetColliderActive(this, active);
+    protected internal override void OnActivityChanged(bool active) => World.Physics.SetColliderActive(this, active);
 }
 
 public sealed class BoxCollider : Collider

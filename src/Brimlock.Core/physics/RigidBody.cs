@@ -112,5 +112,5 @@ public sealed class RigidBody : Component
     internal Vec3 StoredVelocity => _velocity;
     internal Vec3 StoredAngularVelocity => _angularVelocity;
 
-    internal protected override void OnActivityChanged(bool active) => World.Physics.SetBodyActive(this, active);
+    protected internal override void OnActivityChanged(bool active) => World.Physics.SetBodyActive(this, active);
 }

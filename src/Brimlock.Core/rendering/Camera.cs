@@ -22,7 +22,7 @@ public sealed class Camera : Component
     internal float StepFromSize, StepToSize;
     internal long StepBegan, StepEnded;
 
-    internal protected override void OnActivityChanged(bool active) => World.Rendering.SetCamera(this, active);
+    protected internal override void OnActivityChanged(bool active) => World.Rendering.SetCamera(this, active);
 
     static float Aspect(Vec2 screenSize) => screenSize.Y > 0 && screenSize.X > 0 ? screenSize.X / screenSize.Y : 16f / 9f;
 

@@ -32,5 +32,5 @@ public sealed class Light : Component
 
     internal int RenderIndex = -1;
 
-    internal protected override void OnActivityChanged(bool active) => World.Rendering.SetLight(this, active);
+    protected internal override void OnActivityChanged(bool active) => World.Rendering.SetLight(this, active);
 }

@@ -44,5 +44,5 @@ public sealed class MeshRenderer : Component
 
     internal int RenderIndex = -1;
 
-    internal protected override void OnActivityChanged(bool active) => World.Rendering.SetVisible(this, active);
+    protected internal override void OnActivityChanged(bool active) => World.Rendering.SetVisible(this, active);
 }

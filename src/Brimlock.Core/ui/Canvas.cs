@@ -39,5 +39,5 @@ public sealed class Canvas : Component
         return MathF.Exp(lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
     }
 
-    internal protected override void OnActivityChanged(bool active) => World.Ui.SetCanvas(this, active);
+    protected internal override void OnActivityChanged(bool active) => World.Ui.SetCanvas(this, active);
 }

@@ -88,7 +88,9 @@ public sealed class UiText : UiElement
 public sealed class UiButton : UiElement
 {
     /// <summary>Raised on release over the button after a press on it.</summary>
+#pragma warning disable IDE1006 // the hook's data name: scene files bind "onClick"
     public EventHook onClick = new();
+#pragma warning restore IDE1006
     public bool Interactable { get; set; } = true;
     public Color NormalTint { get; set; } = Color.White;
     public Color HoverTint { get; set; } = new(1.12f, 1.12f, 1.12f);
@@ -118,7 +120,9 @@ public sealed class UiSlider : UiElement
 {
     float _value;
 
+#pragma warning disable IDE1006 // the hook's data name: scene files bind "onValueChanged"
     public EventHook onValueChanged = new();
+#pragma warning restore IDE1006
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
     public bool WholeNumbers { get; set; }

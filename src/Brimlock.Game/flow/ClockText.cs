@@ -11,7 +11,7 @@ public static class ClockText
     const int MaxKept = 8192;
     static readonly object Gate = new();
     static readonly Dictionary<long, string> Kept = new();
-    static CultureInfo? keptFor;
+    static CultureInfo? s_keptFor;
 
     /// <summary>Tenths of a second, an exact half going to the even number.</summary>
     public static long Tenths(float seconds) =>
@@ -24,10 +24,10 @@ public static class ClockText
         var culture = CultureInfo.CurrentCulture;
         lock (Gate)
         {
-            if (!ReferenceEquals(culture, keptFor) || Kept.Count >= MaxKept)
+            if (!ReferenceEquals(culture, s_keptFor) || Kept.Count >= MaxKept)
             {
                 Kept.Clear();
-                keptFor = culture;
+                s_keptFor = culture;
             }
             if (!Kept.TryGetValue(tenths, out var text))
             {

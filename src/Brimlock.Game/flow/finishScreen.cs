@@ -41,7 +41,7 @@ public class finishScreen : ScriptComponent
     public EventHook getStar = new();
     /// <summary>The result is complete; the rating prompt may open.</summary>
     public EventHook showRating = new();
-    float t;
+    float _t;
 
     /// <summary>Starts the finish; a second call starts it anew on the same fields.</summary>
     public void finishGame() => StartRoutine(showWindow());
@@ -62,8 +62,8 @@ public class finishScreen : ScriptComponent
         while (getTime > setTime)
         {
             // The fraction before this frame's growth: the first frame shows 0.0, the last one getTime itself.
-            setTime = getTime * Math.Clamp(t, 0f, 1f);
-            t += Time.DeltaTime;
+            setTime = getTime * Math.Clamp(_t, 0f, 1f);
+            _t += Time.DeltaTime;
             timeTextUI.Text = UiText.FormatF1(setTime);
             yield return Wait.NextFrame;
         }

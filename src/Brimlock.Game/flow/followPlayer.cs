@@ -12,7 +12,7 @@ public class followPlayer : ScriptComponent
     const float CloseUpSeconds = 2f;
 
     [Required] public SceneObject playerObj = null!;
-    Vec3 startPos;
+    Vec3 _startPos;
     public Vec3 tresorPos;
     public Vec2 maxX;
     public Vec2 maxZ;
@@ -22,15 +22,15 @@ public class followPlayer : ScriptComponent
     public float startCamSize;
     /// <summary>How long the close-up still lasts.</summary>
     public float beatTime;
-    bool block;
-    Camera cam = null!;
+    bool _block;
+    Camera _cam = null!;
 
     public override void OnFirstFrame()
     {
-        cam = GetComponent<Camera>()!;
-        startCamSize = cam.OrthographicSize;
-        startPos = Owner.Position;
-        block = true;
+        _cam = GetComponent<Camera>()!;
+        startCamSize = _cam.OrthographicSize;
+        _startPos = Owner.Position;
+        _block = true;
         StartRoutine(blockingTime());
     }
 
@@ -38,16 +38,16 @@ public class followPlayer : ScriptComponent
     {
         yield return Wait.Seconds(HoldSeconds);
         // Also ends a safe view that began during the hold: following resumes.
-        block = false;
+        _block = false;
     }
 
     public override void OnPhysicsStep()
     {
         float s = Time.DeltaTime;
-        if (!block)
+        if (!_block)
         {
             var p = playerObj.Position;
-            var target = new Vec3(p.X, startPos.Y, p.Z - BehindZ);
+            var target = new Vec3(p.X, _startPos.Y, p.Z - BehindZ);
             // Positions as vectors from the world origin: the direction turns and the length moves by the fraction.
             Owner.Position = MathUtil.Slerp(Owner.Position, target, 2f * s);
         }
@@ -58,9 +58,9 @@ public class followPlayer : ScriptComponent
             beatTime = CloseUpSeconds;
         }
 
-        cam.OrthographicSize = beat
-            ? MathUtil.Lerp(cam.OrthographicSize, startCamSize * 0.5f, s)
-            : MathUtil.Lerp(cam.OrthographicSize, startCamSize, s * 0.7f);
+        _cam.OrthographicSize = beat
+            ? MathUtil.Lerp(_cam.OrthographicSize, startCamSize * 0.5f, s)
+            : MathUtil.Lerp(_cam.OrthographicSize, startCamSize, s * 0.7f);
 
         beatTime = MathF.Max(0f, beatTime - s);
         if (beatTime < 0.01f) beat = false;
@@ -75,7 +75,7 @@ public class followPlayer : ScriptComponent
     /// <summary>The safe view: stop following and stand on <see cref="tresorPos"/> at once.</summary>
     public void activateTresor()
     {
-        block = true;
+        _block = true;
         Owner.Position = tresorPos;
     }
 }

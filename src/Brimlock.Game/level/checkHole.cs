@@ -9,7 +9,7 @@ public class checkHole : ScriptComponent
 {
     public bool blocked;
     /// <summary>The physics step in which somebody was last reported inside.</summary>
-    long reportedStep = -1;
+    long _reportedStep = -1;
 
     // Bodies only: an officer's detection sphere and his baton's reach are trigger volumes on his tagged object,
     // and they must not hold a gate open from metres away. The rule is that a gate never closes on somebody.
@@ -24,13 +24,13 @@ public class checkHole : ScriptComponent
     {
         if (!Counts(other)) return;
         blocked = true;
-        reportedStep = Time.PhysicsStepCount;
+        _reportedStep = Time.PhysicsStepCount;
     }
 
     public override void OnTriggerLeave(Collider other)
     {
         if (!Counts(other)) return;
         // A step delivers all its enters and stays before its leaves.
-        blocked = reportedStep == Time.PhysicsStepCount;
+        blocked = _reportedStep == Time.PhysicsStepCount;
     }
 }

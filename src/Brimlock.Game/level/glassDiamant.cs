@@ -6,7 +6,7 @@ namespace Brimlock.Game;
 /// </summary>
 public class glassDiamant : ScriptComponent
 {
-    bool destroyed;
+    bool _destroyed;
     [Required] public Material glassBroken = null!;
     [Required] public AudioSource getAudioSource = null!;
     [AnimatorParameters(typeof(GlassCaseAnimation))] [Required] public Animator getAnimator = null!;
@@ -15,10 +15,10 @@ public class glassDiamant : ScriptComponent
     /// <summary>Breaks the glass, the first time only.</summary>
     public void destroyGlas()
     {
-        if (destroyed) return;
+        if (_destroyed) return;
         Owner.GetComponent<MeshRenderer>()!.Material = glassBroken;
         getAudioSource.Play();
-        destroyed = true;
+        _destroyed = true;
         getAnimator.SetBool(GlassCaseAnimation.Destroy, true);
         glasBrokenDone.Invoke();
     }

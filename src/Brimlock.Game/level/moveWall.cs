@@ -10,7 +10,7 @@ public class moveWall : ScriptComponent
 {
     /// <summary>1 waiting at the start, 2 moving away, 3 waiting at the aim, 4 moving back.</summary>
     public int step;
-    Vec3 startVec;
+    Vec3 _startVec;
     /// <summary>World position the wall moves away to.</summary>
     public Vec3 aimVec;
     public float timeMove;
@@ -23,24 +23,24 @@ public class moveWall : ScriptComponent
 
     public override void OnFirstFrame()
     {
-        startVec = Owner.Position;
+        _startVec = Owner.Position;
         StartRoutine(waitTime());
     }
 
-    Wait? waitMove;
-    float waitMoveSeconds;
+    Wait? _waitMove;
+    float _waitMoveSeconds;
 
     static bool Blocked(checkHole? hole) => hole.Alive() && hole!.blocked;
 
     /// <summary>The wait at either end, made again only when timeMove changes.</summary>
     Wait WaitMove()
     {
-        if (waitMove == null || waitMoveSeconds != timeMove)
+        if (_waitMove == null || _waitMoveSeconds != timeMove)
         {
-            waitMove = Wait.Seconds(timeMove);
-            waitMoveSeconds = timeMove;
+            _waitMove = Wait.Seconds(timeMove);
+            _waitMoveSeconds = timeMove;
         }
-        return waitMove;
+        return _waitMove;
     }
 
     // A blocked wait is followed at once by another full wait; looping here does that without a new routine.
@@ -79,7 +79,7 @@ public class moveWall : ScriptComponent
     {
         moveAction.Invoke();
         step = 4;
-        foreach (var frame in Slide(startVec)) yield return frame;
+        foreach (var frame in Slide(_startVec)) yield return frame;
         StartRoutine(waitTime());
         yield return null;
     }

@@ -22,7 +22,7 @@ public class safeFunction : ScriptComponent
     public List<MeshRenderer> lamps = new();
     /// <summary>Per wheel: its last lamp check found it right.</summary>
     public List<bool> lockOpen = new();
-    Animator getAnimator = null!;
+    Animator _getAnimator = null!;
     /// <summary>Seconds between <see cref="lockOpenEvent"/> and <see cref="boltOpenEvent"/>.</summary>
     public float waitTimeBolt;
     /// <summary>Seconds between <see cref="boltOpenEvent"/> and <see cref="successEvent"/>.</summary>
@@ -36,7 +36,7 @@ public class safeFunction : ScriptComponent
 
     public override void OnFirstFrame()
     {
-        getAnimator = GetComponent<Animator>()!;
+        _getAnimator = GetComponent<Animator>()!;
         for (int i = 0; i < combination.Count; i++) combination[i] = World.Random.Range(1, 4);
     }
 
@@ -74,14 +74,14 @@ public class safeFunction : ScriptComponent
     {
         int right = 0;
         foreach (bool open in lockOpen) if (open) right++;
-        getAnimator.SetBool(right == lockOpen.Count ? SafeAnimation.Open : SafeAnimation.NotOpen, true);
+        _getAnimator.SetBool(right == lockOpen.Count ? SafeAnimation.Open : SafeAnimation.NotOpen, true);
     }
 
     /// <summary>Clears both verdicts.</summary>
     public void resetAnimatorvalues()
     {
-        getAnimator.SetBool(SafeAnimation.Open, false);
-        getAnimator.SetBool(SafeAnimation.NotOpen, false);
+        _getAnimator.SetBool(SafeAnimation.Open, false);
+        _getAnimator.SetBool(SafeAnimation.NotOpen, false);
     }
 
     /// <summary>Starts an opening sequence; each call starts one of its own.</summary>

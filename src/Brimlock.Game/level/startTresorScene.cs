@@ -13,7 +13,7 @@ public class startTresorScene : ScriptComponent
     [Required] public SceneObject lightObj = null!;
     /// <summary>The safe scene's number.</summary>
     public int addSceneID;
-    bool sceneLoaded;
+    bool _sceneLoaded;
     /// <summary>What the level does once the safe is open.</summary>
     public EventHook levelDone = new();
 
@@ -22,9 +22,9 @@ public class startTresorScene : ScriptComponent
     {
         cameraObj.GetComponent<followPlayer>()!.activateTresor();
         lightObj.SetActive(false);
-        if (sceneLoaded) return;
+        if (_sceneLoaded) return;
         World.LoadSceneAdditive(addSceneID);
-        sceneLoaded = true;
+        _sceneLoaded = true;
     }
 
     public void levelDoneFunc() => levelDone.Invoke();

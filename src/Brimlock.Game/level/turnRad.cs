@@ -13,7 +13,7 @@ public class turnRad : ScriptComponent
     public int angleCount;
     /// <summary>The wheel's rotation about its local z axis, degrees.</summary>
     public float angle;
-    bool click;
+    bool _click;
     /// <summary>The click, played at the start of every turn.</summary>
     [Required] public AudioSource AudioSourceRad = null!;
     [Required] public safeFunction safeFunctionScript = null!;
@@ -31,12 +31,12 @@ public class turnRad : ScriptComponent
 
     public override void OnClick()
     {
-        if (!click) StartRoutine(turnAround());
+        if (!_click) StartRoutine(turnAround());
     }
 
     IEnumerator<Wait?> turnAround()
     {
-        click = true;
+        _click = true;
         AudioSourceRad.Play();
         angleCount++;
         if (angleCount > 3)
@@ -58,6 +58,6 @@ public class turnRad : ScriptComponent
             t += Time.DeltaTime * 0.05f;
             Owner.LocalRotation = MathUtil.FromEuler(new Vec3(0f, 0f, angle));
         }
-        click = false;
+        _click = false;
     }
 }

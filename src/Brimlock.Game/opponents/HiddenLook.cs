@@ -9,14 +9,14 @@ public class HiddenLook : ScriptComponent
     /// <summary>The veil, a child of the burglar, shown while he hides.</summary>
     [Required] public SceneObject hiddenSign = null!;
 
-    invisible[] zones = Array.Empty<invisible>();
+    invisible[] _zones = Array.Empty<invisible>();
 
-    public override void OnFirstFrame() => zones = World.FindAll<invisible>().ToArray();
+    public override void OnFirstFrame() => _zones = World.FindAll<invisible>().ToArray();
 
     public override void OnFrame()
     {
         bool hidden = false;
-        foreach (var z in zones)
+        foreach (var z in _zones)
             if (z.Alive() && z.playerInvisible) { hidden = true; break; }
         if (hiddenSign.ActiveSelf != hidden) hiddenSign.SetActive(hidden);
     }

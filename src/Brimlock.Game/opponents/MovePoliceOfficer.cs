@@ -23,9 +23,9 @@ public class MovePoliceOfficer : ScriptComponent
     public float speed;
     public float speedRun;
     public float deltaWaitTime;
-    Vec3 startPos;
+    Vec3 _startPos;
     public float runningTime;
-    bool rightBool;
+    bool _rightBool;
     public bool dead;
     public float distance;
     public float distanceAttackOff;
@@ -41,10 +41,10 @@ public class MovePoliceOfficer : ScriptComponent
     [Required(When = nameof(walkBetweenPoints))] public SceneObject walkPoint_aim = null!;
     public bool walkPoints;
     public List<SceneObject> points = new();
-    int destPoint;
-    bool playerIsDead;
-    bool dontMove;
-    bool gameover;
+    int _destPoint;
+    bool _playerIsDead;
+    bool _dontMove;
+    bool _gameover;
     public float bulletSpeed;
     [Required(When = nameof(gunActive))] public Template bullet = null!;
     [Required] public AudioSource gunAudio = null!;
@@ -61,10 +61,10 @@ public class MovePoliceOfficer : ScriptComponent
     static readonly Color SeenLine = new(1f, 0f, 0f);
 
     /// <summary>Facing +x. The figures say the same; this is what the chase's turn test reads.</summary>
-    internal bool FacesRight => rightBool;
+    internal bool FacesRight => _rightBool;
     /// <summary>Frozen by the burglar's death or by the end of the level.</summary>
-    internal bool IsFrozen => playerIsDead || gameover;
-    internal int NextPoint => destPoint;
+    internal bool IsFrozen => _playerIsDead || _gameover;
+    internal int NextPoint => _destPoint;
 
     RigidBody Body => Owner.GetComponent<RigidBody>()!;
 
@@ -77,7 +77,7 @@ public class MovePoliceOfficer : ScriptComponent
         if (endgame) player = World.FindWithTag(Tags.Player)!;
         nav = Owner.GetComponent<NavAgent>()!;
         nav.Speed = navSpeed;
-        startPos = Owner.LocalPosition;
+        _startPos = Owner.LocalPosition;
         startPosGlobal = Owner.Position;
         goRight();
     }
@@ -89,8 +89,8 @@ public class MovePoliceOfficer : ScriptComponent
         attack = true;
         runningTime = 0f;
         animator.SetBool(OfficerAnimation.Run, true);
-        if (!dontMove) scream.Play();
-        dontMove = true;
+        if (!_dontMove) scream.Play();
+        _dontMove = true;
         attackEvent.Invoke();
     }
 
@@ -106,7 +106,7 @@ public class MovePoliceOfficer : ScriptComponent
             Body.IsKinematic = true;
             animator.SetBool(OfficerAnimation.Dead, true);
         }
-        else if (playerIsDead || gameover) { }
+        else if (_playerIsDead || _gameover) { }
         else if (!attack) PatrolStep();
         else ChaseStep();
 
@@ -127,8 +127,8 @@ public class MovePoliceOfficer : ScriptComponent
         if (first.Tag == Tags.Player)
         {
             raycastHitName = first.Name;
-            if (activateRayCast && !gameover) attackFunc();
-            shoot = !(playerIsDead || gameover);
+            if (activateRayCast && !_gameover) attackFunc();
+            shoot = !(_playerIsDead || _gameover);
             if (gunActive) animator.SetBool(OfficerAnimation.Shoot, shoot);
             World.Rendering.DrawLine(own, target, SeenLine);
         }
@@ -155,7 +155,7 @@ public class MovePoliceOfficer : ScriptComponent
         if (D + W < t && t <= D + W + K)
         {
             goRight();
-            if (walkDirect) WalkTo(startPos.X + speed * (t - W - D));
+            if (walkDirect) WalkTo(_startPos.X + speed * (t - W - D));
         }
         if (InTurnWindow(t, D + W + K + W / 6f)) goLeft();
         if (InTurnWindow(t, D + W + K + 2f * W / 6f)) goRight();
@@ -163,17 +163,17 @@ public class MovePoliceOfficer : ScriptComponent
         if (D + 2f * W + K < t && t <= D + 2f * W + 2f * K)
         {
             goLeft();
-            if (walkDirect) WalkTo(startPos.X + speed * K - speed * (t - (D + 2f * W + K)));
+            if (walkDirect) WalkTo(_startPos.X + speed * K - speed * (t - (D + 2f * W + K)));
         }
         if (t > D + 2f * W + 2f * K) runningTime = 0f;
 
-        if (walkBetweenPoints) stayInPosition(rightBool ? walkPoint_aim.Position : startPosGlobal);
+        if (walkBetweenPoints) stayInPosition(_rightBool ? walkPoint_aim.Position : startPosGlobal);
         if (walkPoints && !nav.PathPending && nav.RemainingDistance < 0.5f) GoToNextPoint();
     }
 
     static bool InTurnWindow(float t, float from) => from < t && t < from + 0.05f;
 
-    void WalkTo(float localX) => Owner.LocalPosition = new Vec3(localX, startPos.Y, startPos.Z);
+    void WalkTo(float localX) => Owner.LocalPosition = new Vec3(localX, _startPos.Y, _startPos.Z);
 
     void ChaseStep()
     {
@@ -194,12 +194,12 @@ public class MovePoliceOfficer : ScriptComponent
 
         if (dirVec.X > 0f)
         {
-            if (rightBool) changeDirection.Invoke();
+            if (_rightBool) changeDirection.Invoke();
             goLeft();
         }
         else if (dirVec.X < 0f)
         {
-            if (!rightBool) changeDirection.Invoke();
+            if (!_rightBool) changeDirection.Invoke();
             goRight();
         }
     }
@@ -218,8 +218,8 @@ public class MovePoliceOfficer : ScriptComponent
         attack = true;
         runningTime = 0f;
         animator.SetBool(gunActive ? OfficerAnimation.Shoot : OfficerAnimation.Run, true);
-        if (!dontMove) scream.Play();
-        dontMove = true;
+        if (!_dontMove) scream.Play();
+        _dontMove = true;
         attackEvent.Invoke();
     }
 
@@ -254,7 +254,7 @@ public class MovePoliceOfficer : ScriptComponent
         {
             // Officers without a figure to animate must still freeze.
         }
-        playerIsDead = true;
+        _playerIsDead = true;
         Body.IsKinematic = true;
         playerDeadEvent.Invoke();
         navSpeed = 0f;
@@ -266,7 +266,7 @@ public class MovePoliceOfficer : ScriptComponent
 
     public void levelOver()
     {
-        gameover = true;
+        _gameover = true;
         stayInPosition(Owner.Position);
         Body.IsKinematic = true;
     }
@@ -287,7 +287,7 @@ public class MovePoliceOfficer : ScriptComponent
     // way to him along the floor must be clear. Who stands in reach is the beating volume's business.
     bool CanStrike()
     {
-        if (!attack || dead || playerIsDead || gameover) return false;
+        if (!attack || dead || _playerIsDead || _gameover) return false;
         var from = Owner.Position + new Vec3(0f, BlowHeight, 0f);
         var to = new Vec3(player.Position.X, from.Y, player.Position.Z);
         var way = to - from;
@@ -313,14 +313,14 @@ public class MovePoliceOfficer : ScriptComponent
 
     void goRight()
     {
-        rightBool = true;
+        _rightBool = true;
         grandmaL.SetActive(false);
         grandmaR.SetActive(true);
     }
 
     void goLeft()
     {
-        rightBool = false;
+        _rightBool = false;
         grandmaR.SetActive(false);
         grandmaL.SetActive(true);
     }
@@ -334,8 +334,8 @@ public class MovePoliceOfficer : ScriptComponent
     void GoToNextPoint()
     {
         if (points.Count == 0 || attack) return;
-        nav!.Destination = points[destPoint].Position;
-        destPoint = (destPoint + 1) % points.Count;
+        nav!.Destination = points[_destPoint].Position;
+        _destPoint = (_destPoint + 1) % points.Count;
     }
 
     IEnumerator<Wait?> deleteEnemy()

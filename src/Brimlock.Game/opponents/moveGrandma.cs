@@ -12,10 +12,10 @@ public class moveGrandma : ScriptComponent
     public float waitTime;
     public float walkTime;
     public float speed;
-    Vec3 startPos;
+    Vec3 _startPos;
     public float runningTime;
     /// <summary>Her facing while she flees; the walking cycle's turns leave it alone.</summary>
-    bool rightBool;
+    bool _rightBool;
     public bool dead;
     [Required] public SceneObject grandmaL = null!;
     [Required] public SceneObject grandmaR = null!;
@@ -24,14 +24,14 @@ public class moveGrandma : ScriptComponent
     [Required] public Material headLDead = null!;
     [Required] public Material headRDead = null!;
     [AnimatorParameters(typeof(GrandmaAnimation))] [Required] public Animator animator = null!;
-    RigidBody rb = null!;
+    RigidBody _rb = null!;
     [Required] public AudioSource scream = null!;
     public EventHook runAwayEvent = new();
 
     public override void OnFirstFrame()
     {
-        rb = Owner.GetComponent<RigidBody>()!;
-        startPos = Owner.LocalPosition;
+        _rb = Owner.GetComponent<RigidBody>()!;
+        _startPos = Owner.LocalPosition;
         goRight();
     }
 
@@ -58,17 +58,17 @@ public class moveGrandma : ScriptComponent
     {
         if (dead)
         {
-            rb.IsKinematic = true;
+            _rb.IsKinematic = true;
             // A kinematic body keeps its velocity; without this a grandma shoved just before she died would
             // glide on through the walls.
-            rb.Velocity = Vec3.Zero;
+            _rb.Velocity = Vec3.Zero;
             animator.SetBool(GrandmaAnimation.Dead, true);
         }
         else
         {
             // She moves only by her own steps: the floor has no friction, so a shove would otherwise leave
             // her sliding for good.
-            rb.Velocity = Vec3.Zero;
+            _rb.Velocity = Vec3.Zero;
             runningTime += Time.DeltaTime;
             if (runAway) Flee();
             else Walk();
@@ -86,18 +86,18 @@ public class moveGrandma : ScriptComponent
         var dir = Unit(new Vec3(away.X, 0f, away.Z));
         // The body is handed a world target, so it is built from her world position: a grandma placed under
         // a moved parent then runs from where she stands instead of jumping by the parent's offset.
-        rb.MovePosition(own + dir * step * speed * speed);
+        _rb.MovePosition(own + dir * step * speed * speed);
         if (runningTime > waitTime / 6f)
         {
             runningTime = 0f;
-            if (rightBool)
+            if (_rightBool)
             {
-                rightBool = false;
+                _rightBool = false;
                 goLeft();
             }
             else
             {
-                rightBool = true;
+                _rightBool = true;
                 goRight();
             }
         }
@@ -113,7 +113,7 @@ public class moveGrandma : ScriptComponent
         if (W < t && t <= W + K)
         {
             goRight();
-            WalkTo(startPos.X + speed * (t - W));
+            WalkTo(_startPos.X + speed * (t - W));
         }
         if (InTurnWindow(t, W + K + W / 6f)) goLeft();
         if (InTurnWindow(t, W + K + 2f * W / 6f)) goRight();
@@ -121,14 +121,14 @@ public class moveGrandma : ScriptComponent
         if (2f * W + K < t && t <= 2f * W + 2f * K)
         {
             goLeft();
-            WalkTo(startPos.X + speed * K - speed * (t - (2f * W + K)));
+            WalkTo(_startPos.X + speed * K - speed * (t - (2f * W + K)));
         }
         if (t > 2f * W + 2f * K) runningTime = 0f;
     }
 
     static bool InTurnWindow(float t, float from) => from < t && t < from + 0.05f;
 
-    void WalkTo(float localX) => Owner.LocalPosition = new Vec3(localX, startPos.Y, startPos.Z);
+    void WalkTo(float localX) => Owner.LocalPosition = new Vec3(localX, _startPos.Y, _startPos.Z);
 
     /// <summary>The unit vector of <paramref name="v"/>, or zero when she stands on the burglar's very spot.</summary>
     static Vec3 Unit(Vec3 v)

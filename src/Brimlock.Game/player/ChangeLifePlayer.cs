@@ -9,15 +9,15 @@ public class ChangeLifePlayer : LifeBar
 {
     public bool dead;
     public EventHook playerDead = new();
-    bool won;
+    bool _won;
 
-    protected override bool TakesBlows => !won;
+    protected override bool TakesBlows => !_won;
 
     // A won level stays won: an officer still swinging at him, or a bullet already on its way when he reached
     // the car, the safe opened or the clock ran out, must not bring up the game-over window over the finish.
-    public void levelWon() => won = true;
+    public void levelWon() => _won = true;
 
-    protected override void isDead()
+    protected override void Die()
     {
         if (dead) return;
         beam.SetActive(false);

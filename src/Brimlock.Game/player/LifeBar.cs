@@ -37,7 +37,7 @@ public abstract class LifeBar : ScriptComponent
         // No upper clamp: a negative damage heals past full life.
         actualLife = MathF.Max(0f, actualLife - damagePoint);
         if (actualLife != 0f) getHit.Invoke();
-        else isDead();
+        else Die();
         changeBalken();
     }
 
@@ -47,7 +47,7 @@ public abstract class LifeBar : ScriptComponent
         changeBalken();
     }
 
-    protected abstract void isDead();
+    protected abstract void Die();
 
     /// <summary>Scales and shifts the filling by the remaining fraction; at zero life it has scale 0 and offset 0.</summary>
     void changeBalken()

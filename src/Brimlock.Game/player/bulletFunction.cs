@@ -12,19 +12,19 @@ public class bulletFunction : ScriptComponent
     public string tagDamage = "";
     public bool fromPolice;
 
-    levelBounds.Box bounds = levelBounds.Box.Everywhere;
+    levelBounds.Box _bounds = levelBounds.Box.Everywhere;
 
     public override void OnFirstFrame()
     {
         Owner.LookAt(aimPos);
-        bounds = levelBounds.Of(World);
+        _bounds = levelBounds.Of(World);
     }
 
     public override void OnPhysicsStep()
     {
         // A bullet that left the level through an opening can never hit anything again; without this it
         // would fly on for the rest of the scene, and a long survival run would pile them up.
-        if (!bounds.Contains(Owner.Position)) Owner.Destroy();
+        if (!_bounds.Contains(Owner.Position)) Owner.Destroy();
     }
 
     public override void OnTriggerEnter(Collider other)

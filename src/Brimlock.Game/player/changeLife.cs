@@ -12,7 +12,7 @@ public class changeLife : LifeBar
     public override void OnFrame() => Owner.Rotation = Quaternion.Identity;
 
     // No latch: every blow at zero life reports the death again; the opponent's death operation decides what follows.
-    protected override void isDead()
+    protected override void Die()
     {
         beam.SetActive(false);
         stars.SetActive(true);

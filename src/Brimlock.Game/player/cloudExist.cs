@@ -5,15 +5,15 @@ public class cloudExist : ScriptComponent
 {
     /// <summary>The cloud's life in seconds.</summary>
     public float existTime;
-    float runningTime;
+    float _runningTime;
     /// <summary>Scale gained per second of life.</summary>
     public float scaleFac;
 
     public override void OnFrame()
     {
-        runningTime += Time.DeltaTime;
-        float size = runningTime < existTime * 0.5f ? runningTime : existTime - runningTime;
+        _runningTime += Time.DeltaTime;
+        float size = _runningTime < existTime * 0.5f ? _runningTime : existTime - _runningTime;
         Owner.LocalScale = Vec3.One * (size * scaleFac);
-        if (runningTime >= existTime) Owner.Destroy();
+        if (_runningTime >= existTime) Owner.Destroy();
     }
 }

@@ -15,7 +15,7 @@ public class invisible : ScriptComponent
     public float aimRadius;
     public bool playerInvisible;
     public int playerTriggerStay;
-    int playerTriggerStay_Mem;
+    int _playerTriggerStay_Mem;
     public float speed;
 
     public override void OnFirstFrame()
@@ -32,7 +32,7 @@ public class invisible : ScriptComponent
     public override void OnPhysicsStep()
     {
         playerTriggerStay = Math.Max(0, playerTriggerStay - 1);
-        if (playerTriggerStay_Mem <= 7)
+        if (_playerTriggerStay_Mem <= 7)
         {
             if (playerTriggerStay == 9)
             {
@@ -40,7 +40,7 @@ public class invisible : ScriptComponent
                 StopAllRoutines();
                 foreach (var sphere in getSphereCollider) StartRoutine(playerHide(sphere, aimRadius, 0.01f));
             }
-            if (playerTriggerStay_Mem == 1 && playerTriggerStay == 0)
+            if (_playerTriggerStay_Mem == 1 && playerTriggerStay == 0)
             {
                 playerInvisible = false;
                 StopAllRoutines();
@@ -48,7 +48,7 @@ public class invisible : ScriptComponent
                     StartRoutine(playerNotHide(getSphereCollider[i], sphereStartRadius[i], -0.01f));
             }
         }
-        playerTriggerStay_Mem = playerTriggerStay;
+        _playerTriggerStay_Mem = playerTriggerStay;
     }
 
     IEnumerator<Wait?> playerHide(SphereCollider setCollider, float setAimRadius, float deltaValue)

@@ -9,7 +9,7 @@ public partial class keyboardController
     {
         // Being dead does not block the attack; being stopped or paused blocks the on-screen button.
         bool attack = (Input.MouseWentDown(MouseButton.Primary) && !mobileControllerActive)
-                      || ((Input.GetButtonDown(jumpButton) || Input.WentDown(GameAction.Attack)) && !pauseMenuScript.gamePause && !stop);
+                      || ((Input.GetButtonDown(jumpButton) || Input.WentDown(GameAction.Attack)) && !pauseMenuScript.gamePause && !_stop);
         if (!attack) return;
 
         if (baseballActive)

@@ -23,7 +23,7 @@ public partial class keyboardController : ScriptComponent
     /// <summary>Facing: true shows <see cref="PlayerRight"/>, false <see cref="PlayerLeft"/>.</summary>
     public bool goRight;
     public bool move;
-    bool moveMemory;
+    bool _moveMemory;
     public bool baseballActive;
     public bool gunActive;
     [Required] public Template bullet = null!;
@@ -38,7 +38,7 @@ public partial class keyboardController : ScriptComponent
     public float speed;
     public float walkSpeed;
     public float runSpeed;
-    RigidBody rb = null!;
+    RigidBody _rb = null!;
     [Required] public SceneObject PlayerLeft = null!;
     [Required] public SceneObject PlayerRight = null!;
     [Required] public createCloud createCloudScript = null!;
@@ -62,7 +62,7 @@ public partial class keyboardController : ScriptComponent
     /// <summary>Name of the right figure's running texture.</summary>
     public string runRight = "";
     public bool dead;
-    bool stop;
+    bool _stop;
     /// <summary>The on-screen joystick drives; the mouse attack is off.</summary>
     public bool mobileControllerActive;
     public string horizontalAxis;
@@ -70,8 +70,8 @@ public partial class keyboardController : ScriptComponent
     /// <summary>The on-screen attack button.</summary>
     public string jumpButton;
     public string runButton;
-    float inputHorizontal;
-    float inputVertical;
+    float _inputHorizontal;
+    float _inputVertical;
 
     public keyboardController()
     {
@@ -86,8 +86,8 @@ public partial class keyboardController : ScriptComponent
         mobileControllerActive = true;
         runSpeed = 15f;
         Log.Info("mobileControllerActive: " + mobileControllerActive);
-        rb = GetComponent<RigidBody>()!;
-        rb.Mass = 100f;
+        _rb = GetComponent<RigidBody>()!;
+        _rb.Mass = 100f;
     }
 
     public override void OnPhysicsStep()
@@ -98,15 +98,15 @@ public partial class keyboardController : ScriptComponent
             MakeKinematic();
             return;
         }
-        if (stop) return;
+        if (_stop) return;
 
         move = false;
         verticalValue = 0f;
         horizontalValue = 0f;
         KeyInput_Up = KeyInput_Down = KeyInput_Left = KeyInput_Right = false;
 
-        inputHorizontal = Input.GetAxis(horizontalAxis);
-        inputVertical = Input.GetAxis(verticalAxis);
+        _inputHorizontal = Input.GetAxis(horizontalAxis);
+        _inputVertical = Input.GetAxis(verticalAxis);
 
         // The movement keys are the player's bindings (arrows and WASD unless changed).
         bool keyUp = Input.IsHeld(GameAction.MoveUp);
@@ -116,15 +116,15 @@ public partial class keyboardController : ScriptComponent
 
         if (mobileControllerActive)
         {
-            if (inputHorizontal != 0f)
+            if (_inputHorizontal != 0f)
             {
-                horizontalValue = inputHorizontal;
+                horizontalValue = _inputHorizontal;
                 move = true;
-                if (inputHorizontal < 0f) FaceLeft(); else FaceRight();
+                if (_inputHorizontal < 0f) FaceLeft(); else FaceRight();
             }
-            if (inputVertical != 0f)
+            if (_inputVertical != 0f)
             {
-                verticalValue = inputVertical;
+                verticalValue = _inputVertical;
                 move = true;
             }
         }
@@ -159,21 +159,21 @@ public partial class keyboardController : ScriptComponent
 
         if (move)
         {
-            rb.IsKinematic = false;
+            _rb.IsKinematic = false;
             SetOnShownFigures(FigureAnimation.Move, true);
             createCloudScript.createClouds();
-            if (!moveMemory) runAudio.Play();
+            if (!_moveMemory) runAudio.Play();
         }
         else
         {
-            rb.IsKinematic = true;
+            _rb.IsKinematic = true;
             SetOnShownFigures(FigureAnimation.Move, false);
             runAudio.Pause();
         }
-        moveMemory = move;
+        _moveMemory = move;
 
         // The axes are not normalised together: a diagonal is √2 times as fast as a straight line.
-        rb.Velocity = new Vec3(horizontalValue * speed, 0f, verticalValue * speed);
+        _rb.Velocity = new Vec3(horizontalValue * speed, 0f, verticalValue * speed);
         Owner.Rotation = Quaternion.Identity;
         var p = Owner.Position;
         Owner.Position = new Vec3(p.X, Height, p.Z);
@@ -185,7 +185,7 @@ public partial class keyboardController : ScriptComponent
         teleport = MathF.Max(0f, teleport - Time.DeltaTime);
         // Run is a held input, whichever device holds it: the right mouse button, the run keys, the on-screen RUN.
         speed = Input.IsMouseHeld(MouseButton.Secondary) || Input.GetButton(runButton) || Input.IsHeld(GameAction.Run) ? runSpeed : walkSpeed;
-        if (dead || stop) return;
+        if (dead || _stop) return;
 
         if (gunActive)
         {
@@ -240,8 +240,8 @@ public partial class keyboardController : ScriptComponent
     // A kinematic body here still follows its velocity, so standing still also means no velocity.
     void MakeKinematic()
     {
-        rb.IsKinematic = true;
-        rb.Velocity = Vec3.Zero;
+        _rb.IsKinematic = true;
+        _rb.Velocity = Vec3.Zero;
     }
 
     public void stopPlayer()
@@ -250,7 +250,7 @@ public partial class keyboardController : ScriptComponent
         MakeKinematic();
         SetOnShownFigures(FigureAnimation.Move, false);
         runAudio.Pause();
-        stop = true;
+        _stop = true;
     }
 
     public void isDead()

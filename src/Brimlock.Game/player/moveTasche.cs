@@ -7,11 +7,11 @@ public class moveTasche : ScriptComponent
     public float value;
     /// <summary>The middle angle of the swing in degrees.</summary>
     public float deltaValue;
-    float runningTime;
+    float _runningTime;
 
     public override void OnFrame()
     {
-        runningTime += Time.DeltaTime;
-        Owner.LocalEulerAngles = new Vec3(0f, deltaValue + MathF.Sin(runningTime) * value, 0f);
+        _runningTime += Time.DeltaTime;
+        Owner.LocalEulerAngles = new Vec3(0f, deltaValue + MathF.Sin(_runningTime) * value, 0f);
     }
 }

@@ -4,6 +4,7 @@ namespace Brimlock.Game;
 /// Sits on the animated model, where its animation events land, and hands each one to the scene's
 /// <see cref="GameManager"/>.
 /// </summary>
+// The spelling is the game's data name: the preview model's template and its animation's events name this class.
 public class AnimatioEventSender : ScriptComponent
 {
     public void Run_AnimEvent() => GameManager.Gm!.Run_AnimEvent();

@@ -10,14 +10,14 @@ public class BannerAdScript : ScriptComponent
     /// <summary>Seconds of game time between two looks at whether the service is ready.</summary>
     public const float PollSeconds = 0.5f;
 
-    readonly string gameId = AdSettings.GameId;
+    readonly string _gameId = AdSettings.GameId;
     /// <summary>The banner's placement.</summary>
     public string surfacingId = DefaultPlacement;
     public bool testMode = AdSettings.TestMode;
 
     public override void OnFirstFrame()
     {
-        World.Ads.Initialize(gameId, testMode);
+        World.Ads.Initialize(_gameId, testMode);
         World.Ads.SetBannerPosition(BannerPosition.BottomCenter);
     }
 

@@ -120,17 +120,17 @@ public class setSoundToLocalSetting : ScriptComponent
     /// <summary>Music follows the music factor; a source flagged as both counts as an effect.</summary>
     public bool music;
     public float startVolume;
-    localSoundSettings localSoundSettingsScript = null!;
+    localSoundSettings _localSoundSettingsScript = null!;
 
     public override void OnCreate()
     {
-        localSoundSettingsScript = World.FindWithTag(Tags.LocalSound)!.GetComponent<localSoundSettings>()!;
-        localSoundSettingsScript.localSoundList.Add(this);
+        _localSoundSettingsScript = World.FindWithTag(Tags.LocalSound)!.GetComponent<localSoundSettings>()!;
+        _localSoundSettingsScript.localSoundList.Add(this);
         startVolume = Owner.GetComponent<AudioSource>()!.Volume;
     }
 
     // Sets every registered source again, not only this one.
-    public override void OnFirstFrame() => localSoundSettingsScript.changeAllSounds();
+    public override void OnFirstFrame() => _localSoundSettingsScript.changeAllSounds();
 
     public void changeVolume(float setSfx, float setMusic)
     {

@@ -14,7 +14,7 @@ public class displayAds : ScriptComponent, IAdsListener
     public const string ErrorLine = "display Ads OnAdsDidError";
     public const string StartLine = "display Ads OnAdsDidStart";
 
-    readonly string gameId = AdSettings.GameId;
+    readonly string _gameId = AdSettings.GameId;
     public bool testMode = AdSettings.TestMode;
     /// <summary>The service has reported the placement ready; never goes back.</summary>
     public bool displayAddIsReady;
@@ -23,7 +23,7 @@ public class displayAds : ScriptComponent, IAdsListener
     public override void OnFirstFrame()
     {
         World.Ads.AddListener(this);
-        World.Ads.Initialize(gameId, testMode);
+        World.Ads.Initialize(_gameId, testMode);
     }
 
     // The service outlives the scene: a listener left behind would be called after its scene is gone.

@@ -23,7 +23,7 @@ public class localShare : ScriptComponent
     /// <summary>This prompt's number: its store key is "shareWindow" and the number.</summary>
     public int shareWindow;
     [Required] public SceneObject shareInfoWindow = null!;
-    string shareInfoName = "";
+    string _shareInfoName = "";
     /// <summary>In a level, which waits (time scale 0) while the prompt shows.</summary>
     public bool inLevel;
 
@@ -32,8 +32,8 @@ public class localShare : ScriptComponent
 
     public override void OnFirstFrame()
     {
-        shareInfoName = WindowKey(shareWindow);
-        if (World.Progress.GetInt(shareInfoName, 0) != 0 && shareWindowActive) shareInfoWindow.SetActive(false);
+        _shareInfoName = WindowKey(shareWindow);
+        if (World.Progress.GetInt(_shareInfoName, 0) != 0 && shareWindowActive) shareInfoWindow.SetActive(false);
         else if (inLevel) World.Time.TimeScale = 0f;
         GlobalShareScript = Global_Manager.Find(World)!.GlobalShareScript;
     }
@@ -54,7 +54,7 @@ public class localShare : ScriptComponent
         screenShotImage.SetActive(false);
         if (!shareWindowActive) yield break;
         shareInfoWindow.SetActive(false);
-        World.Progress.SetInt(shareInfoName, 1);
+        World.Progress.SetInt(_shareInfoName, 1);
     }
 
     /// <summary>Marks prompts 0 to 3 as not used; this prompt keeps its own key.</summary>

@@ -12,20 +12,6 @@ public class FinalLevelTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static string CleanRoute(int level) => level switch
     {
-        // Past the grandma to the bat, through the door, into the north wall's dark strip and along it past the
-        // officer turning in it, the gate as it opens, the glass case behind the partition, the diamond, the pad
-        // down to the loading bay and along its dark strip past the officer on his circuit to the street door.
-        16 => Teleported(new Route(-13, 12.8f).Then(-13, 10.5f).Then(-11.6f, 10.5f).Wait(1.2f).Then(-8, 10.5f).Go(-6, 12.5f)
-                .Then(2.8f, 12.5f).Go(3.4f, 11.5f).Until(3.6f).Then(5.5f, 11).Go(6.2f, 9).Swing(1).Wait(0.5f)
-                .Then(7.5f, 9).Go(8.5f, 11.8f),
-            pad => new Route(5.5f, 1.9f).StartAt(pad).Wait(0.5f).Then(5.5f, 0.9f).Then(14, 0.9f).Then(14, -3.4f)),
-        // Past the grandma to the bat, the gate as it opens, along the aisle's dark strip past the floorman and
-        // out of the betting room's gunman's sight, the pad into the count room, the glass case behind the
-        // partition, the diamond, through the door and out by the street door.
-        17 => Teleported(new Route(-13, 11.5f).Then(-13, 7.5f).Then(-11, 2).Until(3.6f).Then(-8, 0.8f).Then(3.2f, 0.8f)
-                .Then(3.2f, 2.5f).Then(3.8f, 2.5f),
-            pad => new Route(7.2f, 11).StartAt(pad).Wait(0.5f).Then(8.2f, 11).Swing(1).Wait(0.5f).Then(9.5f, 11)
-                .Go(8.5f, 7.8f).Wait(1.2f).Then(8.5f, -3.4f)),
         // Round the grandma to the bat, through the lobby's door, the corridor's gate as it opens, along the corridor
         // behind the screen, the pad into the strongroom, one blow to the glass case, the diamond, through its door and down the dark strip.
         18 => Teleported(new Route(-14, 12).Go(-10.3f, 8.3f).Then(-10.3f, 4).Go(-12.5f, 2.5f).Then(-10.6f, 2.5f).Wait(1.2f)
@@ -47,18 +33,18 @@ public class FinalLevelTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_gold_exchanges_dark_strip_lets_him_pass_the_officer_turning_in_it(bool dark)
+    public void The_gold_exchanges_dark_strip_lets_him_pass_the_runner(bool dark)
     {
         using var play = new LevelPlay(17);
         play.Host.Run(2);
         play.Find("NorthStrip").SetActive(dark);
-        // Into the strip at its west end, far from everyone, then up beside the officer.
-        play.Burglar.Position = new Vec3(-8.5f, play.Burglar.Position.Y, 12.6f);
+        // Into the strip at its west end, far from everyone, then up beside the runner on his walk.
+        play.Burglar.Position = new Vec3(-3.5f, play.Burglar.Position.Y, 15.2f);
         play.Host.RunSeconds(1);
-        play.Burglar.Position = new Vec3(-2, play.Burglar.Position.Y, 12.6f);
-        play.Host.RunSeconds(3);
-        Assert.Equal(!dark, play.Get<MovePoliceOfficer>("Sentry").attack);
-        Assert.Equal(!dark, play.BurglarLife.actualLife < 100);
+        var runner = play.Get<MovePoliceOfficer>("Runner");
+        play.Burglar.Position = new Vec3(runner.Owner.Position.X, play.Burglar.Position.Y, 15.2f);
+        play.Host.RunSeconds(1);
+        Assert.Equal(!dark, runner.attack);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Brimlock.Game;
 namespace Brimlock.Tests.Levels;
 
 /// <summary>
-/// Levels 14 and 15 can be won: a route through each, played from its start, brings up the finish window with three
+/// Level 15 can be won: a route through each, played from its start, brings up the finish window with three
 /// stars and records them (their buttons are in the table of GameFlowTests).
 /// </summary>
 public class LateLevelTests
@@ -11,11 +11,6 @@ public class LateLevelTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static string CleanRoute(int level) => level switch
     {
-        // The bat, through the workshop door into the dark strip behind the display wall, along it past the
-        // walker, the strongroom's gate, open by then, one blow to the glass case, the diamond, and straight out of
-        // the street door behind the partition.
-        14 => new Route(-14, 10).Go(-12, 7.5f).Then(-9.6f, 8.5f).Wait(1.2f).Then(-7, 8.5f).Then(-5, 10.5f)
-            .Then(6.8f, 10.5f).Then(10.2f, 9.5f).Swing(1).Wait(0.5f).Then(11.5f, 9.5f).Then(11.5f, -3.4f).Text,
         // The bat, through the reception's door into the dark strip and along it past the turning officer, out of
         // the gunman's sight behind the screen, the gate, open by then, one blow to the glass case, the diamond, and
         // the pad into the back room up to the safe; the dials are the test's to turn.

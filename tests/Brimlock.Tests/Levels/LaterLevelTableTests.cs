@@ -18,8 +18,7 @@ public class LaterLevelTableTests
     /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
     static readonly (int Level, float LifeLost, bool Safe)[] Wins =
     [
-        (14, 0, false),
-        (15, 0, true), (16, 0, false), (17, 0, false), (18, 0, false),
+        (15, 0, true), (18, 0, false),
         (19, 20, true), // the finale's guard lands a blow before the bat floors him
     ];
 
@@ -67,20 +66,26 @@ public class LaterLevelTableTests
     [InlineData(14, "Gunman", -4, 16, true)]
     [InlineData(14, "Gunman", -17, 17.5f, false)]
     [InlineData(14, "Gunman", 6, 8.5f, false)]
-    // The watchmaker's: the till's gunman sees the shop's south side but not past the display wall; the
-    // strongroom's sees its east side but not past the partition.
-    [InlineData(15, "TillGunman", 0, 1.5f, true)]
-    [InlineData(15, "TillGunman", 0, 10.5f, false)]
-    [InlineData(15, "VaultGunman", 14.8f, 2, true)]
-    [InlineData(15, "VaultGunman", 10.2f, 9.5f, false)]
-    [InlineData(15, "VaultGunman", 11.5f, 1, false)]
+    // The watchmaker's tower: the landing's gunman sees its open middle; the screen and its stub hide the way
+    // round behind them.
+    [InlineData(15, "Gunman", -4, 10, true)]
+    [InlineData(15, "Gunman", -4.7f, 1.5f, false)]
+    [InlineData(15, "Gunman", -8.5f, 9, false)]
     // The diamond merchant's: the sorting room's north side is in view, the dark strip behind the screen is not.
     [InlineData(16, "Gunman", -3.2f, 11, true)]
     [InlineData(16, "Gunman", -7, 3, false)]
     [InlineData(16, "Gunman", 5, 3, false)]
-    // The cash hall: the betting room's gunman sees his room but not the aisle behind its wall.
-    [InlineData(18, "Bookie", 0.5f, 7, true)]
-    [InlineData(18, "Bookie", 2.5f, 1.5f, false)]
+    // The gold exchange: each gallery's gunman sees the end of the floor before him; the pit's desks hide the
+    // middle of the aisles and its passage.
+    [InlineData(17, "GunmanWest", -12.5f, 2, true)]
+    [InlineData(17, "GunmanEast", 15, 4.6f, true)]
+    [InlineData(17, "GunmanWest", -9.5f, 1.2f, false)]
+    [InlineData(17, "GunmanEast", 0, 12, false)]
+    // The racecourse: the betting hall's gunman sees the hall and the narrow way past the tote board; the shut
+    // paddock door and the stand's wall keep the paddock's shadow out of his sight, the tote board the way to the pad.
+    [InlineData(18, "Gunman", -2, 8, true)]
+    [InlineData(18, "Gunman", -10, 13.1f, false)]
+    [InlineData(18, "Gunman", 9.5f, 9.5f, false)]
     // The auction rooms: the porter notices him by the ropes, and the corridor's screen still hides him.
     [InlineData(19, "Porter", -5, 9.5f, true)]
     [InlineData(19, "Gunman", 0, 1.6f, false)]

@@ -131,6 +131,44 @@ public class LevelDesignTests
             [Feature.Pad("UpPads/PadA"), Feature.Hides("RailStrip"), Feature.Unseen("Hand"), Feature.Pad("DownPads/PadA"), Feature.Gate("StoreGate"),
              Feature.Unseen("Gunman"), Feature.Unseen("Porter"), Feature.Diamond()],
             new Route(-17, 17.5f).Run().Then(-16, 13).Then(6, 8.2f).Then(6, 1.5f).Then(6, -4).Text, Ending.Dies),
+        // The watchmaker's tower. The gold, the workshop's door, the pad up; on the landing west under the screen's
+        // stub and up behind the screen out of the gunman's sight, the pad up; the bat, the gate as it opens with
+        // the sweeper at its far end, the pad up; the glass case, five blows for the guard in the partition's door,
+        // and the lift down to the lobby's street door. Straight up the landing he is shot, and the guard finishes him.
+        [14] = new(Teleported(new Route(-18, 12).Then(-13.5f, 13).Then(-16, 10).Then(-16, 7.6f).Then(-14.9f, 6.6f),
+                pad => new Route(-4.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(-8.5f, 1.5f).Then(-8.5f, 12),
+                pad => new Route(4.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(1.5f, 2.5f).Then(2, 6).Until(5.5f).Then(2, 12.3f),
+                pad => new Route(14.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(15.7f, 2.5f).Swing(1).Wait(0.5f).Then(17, 2.5f).Then(17, 7).Then(13.8f, 7)
+                    .Swing(5).Wait(0.3f).Then(11.5f, 7).Then(11.5f, 4).Then(11.5f, 11.2f),
+                pad => new Route(-15.3f, 2).StartAt(pad).Wait(0.3f).Then(-16, -4)), 40,
+            [Feature.Door("WorkshopDoor"), Feature.Pad("StairsUp1/PadA"), Feature.Unseen("Gunman"), Feature.Pad("StairsUp2/PadA"), Feature.Gate("FloorGate"),
+             Feature.Unseen("Sweeper"), Feature.Pad("StairsUp3/PadA"), Feature.Diamond(), Feature.Beats("Guard"), Feature.Pad("LiftDown/PadA")],
+            Teleported(new Route(-18, 12).Run().Then(-16, 10).Then(-16, 7.6f).Then(-14.9f, 6.6f),
+                pad => new Route(-4.7f, 1.5f).StartAt(pad).Then(-3, 2.5f).Then(-3, 13).Then(-8.5f, 13),
+                pad => new Route(4.7f, 1.5f).StartAt(pad).Then(1.5f, 2.5f).Then(2, 12.3f),
+                pad => new Route(14.7f, 1.5f).StartAt(pad).Then(17, 7).Then(13.8f, 7).Swing(5).Then(11.5f, 7).Then(11.5f, 11.2f),
+                pad => new Route(-15.3f, 2).StartAt(pad).Then(-16, -4)), Ending.Dies),
+        // The gold exchange. The bat, along the south strip past the clerk, up the runners' passage through the
+        // gate as it opens, along the north strip past the runner, into the vault once he has walked away from its
+        // door, one blow to the glass case, the diamond, and the pad down to the front office. Running for it, the
+        // clerk catches him at the shut gate.
+        [16] = new(Teleported(new Route(-9.5f, 1.2f).Then(-7.5f, 1.2f).Then(-6, 5.3f).Then(0, 5.3f).Then(0, 8.5f).Until(6).Then(0, 14.9f)
+                .Then(6.5f, 14.9f).Until(9.8f).Then(6.8f, 17.5f).Wait(0.8f).Then(10.7f, 17.5f).Swing(1).Wait(0.5f).Then(12, 17.5f).Then(14.1f, 16.2f),
+                pad => new Route(11.8f, 2).StartAt(pad).Wait(0.3f).Then(12, 1).Then(12, -4)), 0,
+            [Feature.Hides("SouthStrip"), Feature.Unseen("Clerk"), Feature.Gate("PassageGate"), Feature.Hides("NorthStrip"), Feature.Unseen("Runner"),
+             Feature.Unseen("GunmanWest"), Feature.Unseen("GunmanEast"), Feature.Door("VaultDoor"), Feature.Diamond(), Feature.Pad("VaultPads/PadA")],
+            Teleported(new Route(-9.5f, 1.2f).Run().Then(0, 5.3f).Then(0, 14.9f).Then(6.8f, 17.5f).Then(12, 17.5f).Then(14.1f, 16.2f),
+                pad => new Route(11.8f, 2).StartAt(pad).Then(12, 1).Then(12, -4)), Ending.Dies),
+        // The racecourse. The bat in the paddock, along the stand's shadow past both stewards and the shut paddock
+        // door, the stand's gate as it opens, the pad into the count room, one blow to the glass case, the diamond
+        // and out of the street door. In by the paddock door he is in the gunman's hall, with the guard in the
+        // narrow way past the tote board.
+        [17] = new(Teleported(new Route(-16, 20).Then(-14, 18).Then(-14, 13.1f).Then(10, 13.1f).Until(7.5f).Then(10, 9.2f),
+                pad => new Route(13.7f, 4.5f).StartAt(pad).Wait(0.3f).Then(15.2f, 2).Swing(1).Wait(0.5f).Then(16.5f, 2).Then(15, 1).Then(15, -4)), 0,
+            [Feature.Hides("StandShadow"), Feature.Unseen("StewardWest"), Feature.Unseen("StewardEast"), Feature.Unseen("Gunman"), Feature.Gate("StandGate"),
+             Feature.Pad("CountPads/PadA"), Feature.Diamond()],
+            Teleported(new Route(-16, 20).Run().Then(-14, 18).Then(-10, 12.5f).Then(-10, 9).Then(5.2f, 0.9f).Swing(5).Then(9.5f, 0.9f).Then(9.5f, 7.2f),
+                pad => new Route(13.7f, 4.5f).StartAt(pad).Then(15, 1).Then(15, -4)), Ending.Dies),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);
