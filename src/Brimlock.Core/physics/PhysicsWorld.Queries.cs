@@ -12,8 +12,12 @@ public sealed partial class PhysicsWorld
     /// officers (a layer it does not look at) costs the walls and the burglar along it, not the crowd. The
     /// engine's tree would walk every crowd member's box on the way, only to turn each down.</summary>
     readonly TriggerGrid _rayGrid = new(forRays: true);
-    /// <summary>False once the engine stepped (everything may have moved): the next ray files the grid afresh.</summary>
+    /// <summary>False once the engine stepped (every rigid body may have moved): the next ray files them again.</summary>
     bool _rayGridFresh;
+    /// <summary>False until the first filing and after too many entries went out of date: then all is filed afresh.</summary>
+    bool _rayGridFiled;
+    /// <summary>Entries after the last filing afresh; out-of-date entries are let grow to a few times as many.</summary>
+    int _rayGridFiledEntries;
     /// <summary>Bodies moved or given shapes between steps, whose shapes the next ray files again where they now are.</summary>
     readonly List<BodyHost> _rayRefiles = new();
     readonly ShapeRay _shapeRay = new();
@@ -22,9 +26,16 @@ public sealed partial class PhysicsWorld
 
     void RayRefile(BodyHost host)
     {
-        if (!_rayGridFresh || host.RayRefile) return;
+        if (!_rayGridFiled || host.RayRefile) return;
         host.RayRefile = true;
         _rayRefiles.Add(host);
+    }
+
+    /// <summary>A collider's object went to another layer: the ray grid files it under that one.</summary>
+    internal void OnLayerChanged(SceneObject o)
+    {
+        foreach (var comp in o.ComponentList)
+            if (comp is Collider { Shape.Host: { } host }) RayRefile(host);
     }
 
     /// <summary>The engine's ray test of one shape, with the rules of <see cref="Raycast(Vec3, Vec3, int, bool, out RaycastHit, float)"/>.</summary>
@@ -44,14 +55,22 @@ public sealed partial class PhysicsWorld
 
     void UpdateRayGrid()
     {
-        if (!_rayGridFresh)
+        if (!_rayGridFiled || _rayGrid.EntryCount > 3 * _rayGridFiledEntries + 256)
         {
             _rayGrid.Clear();
             for (int i = 0; i < _movers.Count; i++) FileForRays(_movers[i]);
             for (int i = 0; i < _statics.Count; i++) FileForRays(_statics[i]);
-            _rayGridFresh = true;
+            _rayGridFiled = _rayGridFresh = true;
+            _rayGridFiledEntries = _rayGrid.EntryCount;
         }
-        else for (int i = 0; i < _rayRefiles.Count; i++) FileForRays(_rayRefiles[i]);
+        else
+        {
+            // Statics stood still through the step; those moved since are queued like any other body.
+            if (!_rayGridFresh)
+                for (int i = 0; i < _movers.Count; i++) if (!_movers[i].RayRefile) FileForRays(_movers[i]);
+            _rayGridFresh = true;
+            for (int i = 0; i < _rayRefiles.Count; i++) FileForRays(_rayRefiles[i]);
+        }
         for (int i = 0; i < _rayRefiles.Count; i++) _rayRefiles[i].RayRefile = false;
         _rayRefiles.Clear();
     }
@@ -64,7 +83,7 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < shapes.Count; k++)
         {
             var s = shapes[k];
-            if (!s.Live) continue;
+            if (!s.Live || s.Host != host) continue; // gone, or moved on to another body (filed with that one)
             s.RayFiling++;
             s.CalculateBoundingBox(body.Orientation, body.Position, out var box);
             _rayGrid.File(s, new JBoundingBox(box.Min - pad, box.Max + pad));

@@ -43,6 +43,9 @@ internal sealed class TriggerGrid
         for (int i = 0; i < _large.Length; i++) _large[i] = new();
     }
 
+    /// <summary>Cell entries made since the last <see cref="Clear"/>.</summary>
+    public int EntryCount => _count;
+
     public void Clear()
     {
         _heads.Clear();

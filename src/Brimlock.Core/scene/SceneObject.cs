@@ -35,7 +35,9 @@ public sealed class SceneObject
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            if (_layer == value) return;
             _layer = value;
+            World?.Physics.OnLayerChanged(this); // rays look for colliders by layer
         }
     }
 

@@ -50,4 +50,31 @@ public class RaycastTests
         Assert.Equal(2, rig.World.Rendering.DebugLines.Count);
         Assert.Equal(hit.Point, rig.World.Rendering.DebugLines[0].To);
     }
+
+    // Rays between two steps see the world as it is at the moment of the ray, however it changed since the
+    // last ray: each case casts once (so whatever rays look through is filled in), changes the range, casts again.
+    [Theory]
+    [InlineData("move", "wall7", 1.3f)]       // wall7 slid in front of wall6
+    [InlineData("relayer", "wall7", 4.5f)]    // wall6 went to layer 3, which the ray does not look at
+    [InlineData("spawn", "new6", 1.5f)]       // a wall put in between
+    [InlineData("off", "wall7", 4.5f)]        // wall6 switched off
+    [InlineData("body", "far7", 0.5f)]        // the dynamic body teleported next to the origin
+    public void A_ray_sees_changes_made_since_the_last_ray(string change, string expected, float distance)
+    {
+        var rig = Range();
+        Assert.True(rig.Physics.Raycast(Vec3.Zero, Vec3.UnitX, 192, out var before));
+        Assert.Equal("wall6", before.Object.Name);
+        var wall6 = rig.World.FindObject("wall6")!;
+        switch (change)
+        {
+            case "move": rig.World.FindObject("wall7")!.Position = new Vec3(1.8f, 0, 0); break;
+            case "relayer": wall6.Layer = 3; break;
+            case "spawn": rig.Wall("new6", new Vec3(2, 0, 0), new Vec3(1, 1, 1), layer: 6); break;
+            case "off": wall6.GetComponent<Collider>()!.Enabled = false; break;
+            case "body": rig.World.FindObject("far7")!.Position = new Vec3(1, 0, 0); break;
+        }
+        Assert.True(rig.Physics.Raycast(Vec3.Zero, Vec3.UnitX, 192, out var hit));
+        Assert.Equal(expected, hit.Object.Name);
+        Assert.Equal(distance, hit.Distance, 1e-3f);
+    }
 }
