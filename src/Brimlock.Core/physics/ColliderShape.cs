@@ -208,7 +208,6 @@ internal sealed class ColliderShape : RigidBodyShape
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        if (Kind == ShapeKind.Capsule) return base.LocalRayCast(origin, direction, out normal, out lambda);
         Vec3 o = (Vec3)origin - Offset;
         Vec3 d = direction;
         if (Turned)
@@ -217,7 +216,13 @@ internal sealed class ColliderShape : RigidBodyShape
             o = Vector3.Transform(o, inv);
             d = Vector3.Transform(d, inv);
         }
-        bool hit = Kind == ShapeKind.Box ? RayBox(o, d, Half, out var n, out lambda) : RaySphere(o, d, Radius, out n, out lambda);
+        Vec3 n;
+        bool hit = Kind switch
+        {
+            ShapeKind.Box => RayBox(o, d, Half, out n, out lambda),
+            ShapeKind.Sphere => RaySphere(o, d, Radius, out n, out lambda),
+            _ => RayCapsule(o, d, Radius, HalfLength, out n, out lambda),
+        };
         if (hit && Turned) n = Vector3.Transform(n, Turn);
         normal = n;
         return hit;
@@ -251,6 +256,37 @@ internal sealed class ColliderShape : RigidBodyShape
         lambda = enter;
         normal = axis switch { 0 => new Vec3(sign, 0, 0), 1 => new Vec3(0, sign, 0), _ => new Vec3(0, 0, sign) };
         return true;
+    }
+
+    /// <summary>A capsule along the local Y axis: its side as a cylinder over the segment, else whichever end cap
+    /// the ray meets first. Closed form, as the box and sphere are (the engine's general ray cast iterates).</summary>
+    static bool RayCapsule(Vec3 o, Vec3 d, float r, float halfLength, out Vec3 normal, out float lambda)
+    {
+        normal = Vec3.Zero; lambda = 0f;
+        var onAxis = new Vec3(0f, Math.Clamp(o.Y, -halfLength, halfLength), 0f);
+        if (Vec3.DistanceSquared(o, onAxis) <= r * r) return true; // inside
+        float a = d.X * d.X + d.Z * d.Z;
+        if (a > 1e-30f)
+        {
+            float b = o.X * d.X + o.Z * d.Z;
+            float c = o.X * o.X + o.Z * o.Z - r * r;
+            float disc = b * b - a * c;
+            if (disc < 0f) return false; // passes beside the whole capsule
+            float t = (-b - MathF.Sqrt(disc)) / a;
+            float y = o.Y + t * d.Y;
+            if (t >= 0f && y >= -halfLength && y <= halfLength)
+            {
+                lambda = t;
+                var p = o + d * t;
+                normal = Vec3.Normalize(new Vec3(p.X, 0f, p.Z));
+                return true;
+            }
+        }
+        bool top = RaySphere(o - new Vec3(0f, halfLength, 0f), d, r, out var nTop, out float tTop);
+        bool bottom = RaySphere(o + new Vec3(0f, halfLength, 0f), d, r, out var nBottom, out float tBottom);
+        if (top && (!bottom || tTop <= tBottom)) { normal = nTop; lambda = tTop; return true; }
+        if (bottom) { normal = nBottom; lambda = tBottom; return true; }
+        return false;
     }
 
     static bool RaySphere(Vec3 o, Vec3 d, float r, out Vec3 normal, out float lambda)

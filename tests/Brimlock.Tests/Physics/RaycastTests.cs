@@ -77,4 +77,28 @@ public class RaycastTests
         Assert.Equal(expected, hit.Object.Name);
         Assert.Equal(distance, hit.Distance, 1e-3f);
     }
+
+    // A capsule of radius 0.5 and height 3 at the origin (its caps' centres at y ±1), upright or lying along x.
+    [Theory]
+    [InlineData(false, -5f, 0.5f, 0f, 1f, 0f, 0f, 4.5f, -1f, 0f)]      // its side
+    [InlineData(false, 0f, 5f, 0f, 0f, -1f, 0f, 3.5f, 0f, 1f)]        // down onto the top
+    [InlineData(false, -5f, 1.3f, 0f, 1f, 0f, 0f, 4.6f, -0.8f, 0.6f)] // just above the side: the cap's shoulder
+    [InlineData(false, -5f, -1.3f, 0f, 1f, 0f, 0f, 4.6f, -0.8f, -0.6f)]
+    [InlineData(false, -5f, 1.6f, 0f, 1f, 0f, 0f, float.NaN, 0f, 0f)] // over it
+    [InlineData(false, -3f, 4f, 0f, 1f, -1f, 0f, 3.7426f, -0.7071f, 0.7071f)] // slanting down past the side onto the top cap
+    [InlineData(true, -5f, 0f, 0f, 1f, 0f, 0f, 3.5f, -1f, 0f)]        // lying: end on
+    [InlineData(true, 0f, 5f, 0f, 0f, -1f, 0f, 4.5f, 0f, 1f)]         // lying: from above onto its side
+    public void A_ray_meets_a_capsule_on_its_side_or_caps(bool lying, float ox, float oy, float oz, float dx, float dy, float dz,
+        float distance, float nx, float ny)
+    {
+        var rig = new PhysicsRig();
+        var capsule = rig.Character("capsule", Vec3.Zero, radius: 0.5f, height: 3f);
+        if (lying) capsule.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitZ, MathF.PI / 2);
+        bool found = rig.Physics.Raycast(new Vec3(ox, oy, oz), new Vec3(dx, dy, dz), Layers.All, out var hit);
+        Assert.Equal(!float.IsNaN(distance), found);
+        if (!found) return;
+        Assert.Equal(distance, hit.Distance, 1e-3f);
+        Assert.Equal(nx, hit.Normal.X, 1e-3f);
+        Assert.Equal(ny, hit.Normal.Y, 1e-3f);
+    }
 }
