@@ -66,11 +66,11 @@ public static class CrowdBench
         int warmup = officers >= 1000 ? 30 : 200, repeats = officers >= 1000 ? 60 : 400;
         var phys = world.Physics; var nav = world.Navigation;
         for (int i = 0; i < warmup; i++) Step();
-        long sim0 = phys.SimulationTicks, trig0 = phys.TriggerTicks, nav0 = nav.StepTicks;
+        long ray0 = phys.RayTicks, sim0 = phys.SimulationTicks, trig0 = phys.TriggerTicks, nav0 = nav.StepTicks;
         var s = Measure.Time(Step, 0, repeats);
         double Per(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / repeats;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"crowd case={(chase ? "chase" : "patrol")} officers={officers} ms_per_step={Measure.F(s.MedianMs)} bytes_per_step={s.BytesPerCall:F0}"));
-        Console.WriteLine($"  {s.Spread}; of the mean: engine step {Measure.F(Per(phys.SimulationTicks - sim0))}, write-back and triggers {Measure.F(Per(phys.TriggerTicks - trig0))}, navigation {Measure.F(Per(nav.StepTicks - nav0))}; {crowd.Count(o => o.attack)} chasing");
+        Console.WriteLine($"  {s.Spread}; of the mean: engine step {Measure.F(Per(phys.SimulationTicks - sim0))}, write-back and triggers {Measure.F(Per(phys.TriggerTicks - trig0))}, navigation {Measure.F(Per(nav.StepTicks - nav0))}, ray casts {Measure.F(Per(phys.RayTicks - ray0))}; {crowd.Count(o => o.attack)} chasing");
     }
 }

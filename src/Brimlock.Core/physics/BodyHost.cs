@@ -19,6 +19,8 @@ internal sealed class BodyHost
     /// <summary>The object's world matrix when the body and the object last agreed.</summary>
     public Matrix4x4 SyncedMatrix;
     public Vec3 SyncedScale = Vec3.One;
+    /// <summary>Waiting for its shapes to be filed again in the ray grid (it moved or gained a shape since).</summary>
+    public bool RayRefile;
 
     // Per step.
     public Vec3 StepStartPosition;

@@ -20,6 +20,11 @@ internal sealed class ColliderShape : RigidBodyShape
     public readonly int Id;
     /// <summary>The trigger grid's mark of the last query that met this shape (so a shape over several cells counts once).</summary>
     public int GridStamp;
+    /// <summary>The same mark for the ray grid's walks.</summary>
+    public int RayStamp;
+    /// <summary>How often the shape was filed in the ray grid since the grid was last emptied: entries of an
+    /// older filing are where it stood before and are passed over.</summary>
+    public int RayFiling;
 
     public BodyHost? Host;
     /// <summary>Attached to a body of the simulation (false once the collider went off).</summary>

@@ -1,4 +1,3 @@
-using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace Brimlock.Core;
@@ -8,20 +7,72 @@ public sealed partial class PhysicsWorld
     static readonly Color HitColor = new(1f, 0.85f, 0.2f);
     static readonly Color MissColor = new(0.6f, 0.6f, 0.6f);
 
-    int _rayMask;
-    bool _rayTriggers;
-    DynamicTree.RayCastFilterPre _rayPre = null!;
-    DynamicTree.RayCastFilterPost _rayPost = null!;
+    /// <summary>Every live shape filed by layer at its body's present pose, for rays: a ray walks the cells it
+    /// crosses and asks only the layers it looks for, so an officer's line of sight through a crowd of other
+    /// officers (a layer it does not look at) costs the walls and the burglar along it, not the crowd. The
+    /// engine's tree would walk every crowd member's box on the way, only to turn each down.</summary>
+    readonly TriggerGrid _rayGrid = new(forRays: true);
+    /// <summary>False once the engine stepped (everything may have moved): the next ray files the grid afresh.</summary>
+    bool _rayGridFresh;
+    /// <summary>Bodies moved or given shapes between steps, whose shapes the next ray files again where they now are.</summary>
+    readonly List<BodyHost> _rayRefiles = new();
+    readonly ShapeRay _shapeRay = new();
 
-    void InitQueries()
+    void RayGridStale() => _rayGridFresh = false;
+
+    void RayRefile(BodyHost host)
     {
-        _rayPre = proxy => proxy is ColliderShape s && s.Live
-            && (_rayMask & (1 << s.Object.Layer)) != 0
-            && (_rayTriggers || !s.Trigger);
-        // A collider that holds the ray's origin is not hit (the caster's own volume, typically).
-        _rayPost = result => result.Lambda > 0f;
-        InitSweepFilters();
+        if (!_rayGridFresh || host.RayRefile) return;
+        host.RayRefile = true;
+        _rayRefiles.Add(host);
     }
+
+    /// <summary>The engine's ray test of one shape, with the rules of <see cref="Raycast(Vec3, Vec3, int, bool, out RaycastHit, float)"/>.</summary>
+    sealed class ShapeRay : TriggerGrid.IRayTest
+    {
+        public JVector Origin, Direction;
+        public bool Triggers;
+
+        public bool Hit(ColliderShape s, out float lambda)
+        {
+            lambda = 0f;
+            if (!s.Live || s.Host == null || (s.Trigger && !Triggers)) return false;
+            // A collider that holds the ray's origin is not hit (the caster's own volume, typically).
+            return s.RayCast(Origin, Direction, out _, out lambda) && lambda > 0f;
+        }
+    }
+
+    void UpdateRayGrid()
+    {
+        if (!_rayGridFresh)
+        {
+            _rayGrid.Clear();
+            for (int i = 0; i < _movers.Count; i++) FileForRays(_movers[i]);
+            for (int i = 0; i < _statics.Count; i++) FileForRays(_statics[i]);
+            _rayGridFresh = true;
+        }
+        else for (int i = 0; i < _rayRefiles.Count; i++) FileForRays(_rayRefiles[i]);
+        for (int i = 0; i < _rayRefiles.Count; i++) _rayRefiles[i].RayRefile = false;
+        _rayRefiles.Clear();
+    }
+
+    void FileForRays(BodyHost host)
+    {
+        var pad = new JVector(RayBoxSlack);
+        var body = host.Body;
+        var shapes = host.Shapes;
+        for (int k = 0; k < shapes.Count; k++)
+        {
+            var s = shapes[k];
+            if (!s.Live) continue;
+            s.RayFiling++;
+            s.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+            _rayGrid.File(s, new JBoundingBox(box.Min - pad, box.Max + pad));
+        }
+    }
+
+    /// <summary>How much a shape's box is widened for the ray grid, against rounding at its faces.</summary>
+    const float RayBoxSlack = 1e-3f;
 
     /// <summary>The first solid collider on a layer of <paramref name="layerMask"/> along the ray (unlimited length
     /// unless <paramref name="maxDistance"/> says otherwise). Trigger volumes are not hit.</summary>
@@ -35,6 +86,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool Raycast(Vec3 origin, Vec3 direction, int layerMask, bool includeTriggers, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         hit = default;
         float len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len) || !PhysicsMath.IsFinite(origin) || !(maxDistance > 0f)) return false;
@@ -43,30 +95,28 @@ public sealed partial class PhysicsWorld
         if (_owner != null && layerMask != 0)
         {
             SyncMovedObjects();
-            _rayMask = layerMask;
-            _rayTriggers = includeTriggers;
-            var tree = _owner.World.DynamicTree;
-            JVector o = origin, d = dir;
-            IDynamicTreeProxy? proxy;
-            JVector normal;
-            float lambda;
-            found = float.IsPositiveInfinity(maxDistance)
-                ? tree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda)
-                : tree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-            if (found && proxy is ColliderShape s)
+            UpdateRayGrid();
+            _shapeRay.Origin = origin;
+            _shapeRay.Direction = dir;
+            _shapeRay.Triggers = includeTriggers;
+            if (_rayGrid.Cast(origin, dir, maxDistance, (uint)layerMask, _shapeRay, out var s, out float lambda))
             {
-                var point = origin + dir * lambda;
-                hit = new RaycastHit(s.Object, s.Collider, lambda, point, normal);
+                s!.RayCast(origin, dir, out var normal, out _);
+                hit = new RaycastHit(s.Object, s.Collider, lambda, origin + dir * lambda, normal);
+                found = true;
             }
-            else found = false;
         }
         if (DebugDraw)
         {
             var end = found ? hit.Point : origin + dir * MathF.Min(maxDistance, DebugRayLength);
             _world.Rendering.DrawLine(origin, end, found ? HitColor : MissColor);
         }
+        RayTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         return found;
     }
+
+    /// <summary>Stopwatch ticks spent in ray casts so far (for measurements).</summary>
+    internal long RayTicks;
 
     // ---------------- for navigation ----------------
 

@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
         if (m == host.SyncedMatrix) return;
         host.SyncedMatrix = m;
         StaticSolidChanged(host);
+        RayRefile(host);
         var p = o.Position;
         var r = o.Rotation;
         if (PhysicsMath.IsFinite(p) && (Vec3)host.Body.Position != p) host.Body.Position = p;

@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jw.DynamicTree.Filter = static (a, b) =>
             a is not ColliderShape sa || b is not ColliderShape sb || (!sa.Trigger && !sb.Trigger && sa.RigidBody != sb.RigidBody);
         var owner = new JitterOwner(jw);
-        InitQueries();
+        InitSweepFilters();
         return owner;
     }
 
@@ -198,6 +198,7 @@ public sealed partial class PhysicsWorld : IDisposable
         shape.Host = host;
         shape.Object.PoseFollowers++;
         shape.Live = true;
+        RayRefile(host);
         if (shape.Trigger) _triggerShapes++;
         StaticSolidChanged(host);
         if (!host.IsStatic && !host.Component!.FreezeRotation) host.ApplyMass();
@@ -304,6 +305,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void Refit(ColliderShape shape)
     {
+        RayRefile(shape.Host!);
         shape.UpdateWorldBoundingBox();
         StaticSolidChanged(shape.Host!);
         // A static body's shape is not refreshed by the engine's step: update its entry in the tree now.
@@ -339,6 +341,7 @@ public sealed partial class PhysicsWorld : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         jw.Step(dt, multiThread: false);
+        RayGridStale();
         SimulationBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _movers.Count; i++) WriteBack(_movers[i]);

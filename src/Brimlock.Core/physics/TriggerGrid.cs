@@ -11,6 +11,9 @@ namespace Brimlock.Core;
 /// </summary>
 internal sealed class TriggerGrid
 {
+    /// <summary>One shape's answer to a ray: whether and how far along it is hit (a hit that does not count, none).</summary>
+    public interface IRayTest { bool Hit(ColliderShape s, out float lambda); }
+
     const float CellSize = 4f;
     /// <summary>A shape over more cells than this (a floor) is kept on its layer's list of large shapes instead.</summary>
     const int MaxCells = 64;
@@ -18,14 +21,25 @@ internal sealed class TriggerGrid
     // Cell entries as linked lists in flat arrays: head of (layer, cell) in _heads, then _next.
     readonly Dictionary<ulong, int> _heads = new(MixedKeyComparer.Instance);
     ColliderShape[] _entries = new ColliderShape[256];
+    JBoundingBox[] _boxes = new JBoundingBox[256];
+    // The ray grid's filing of the shape each entry was made by (see ColliderShape.RayFiling).
+    int[] _filings = new int[256];
     int[] _next = new int[256];
     int _count;
-    readonly List<ColliderShape>[] _large = new List<ColliderShape>[32];
+    readonly List<int>[] _large = new List<int>[32];
+    // The filed cells' extent, which a ray walks at most.
+    int _minX, _minZ, _maxX, _maxZ;
     uint _layersFiled;
     int _stamp;
 
-    public TriggerGrid()
+    /// <summary>Which of a shape's marks this grid keeps (the ray grid and the trigger pass's grid file the same shapes).</summary>
+    readonly bool _forRays;
+
+    ref int Mark(ColliderShape s) => ref _forRays ? ref s.RayStamp : ref s.GridStamp;
+
+    public TriggerGrid(bool forRays = false)
     {
+        _forRays = forRays;
         for (int i = 0; i < _large.Length; i++) _large[i] = new();
     }
 
@@ -36,27 +50,46 @@ internal sealed class TriggerGrid
         _count = 0;
         for (int l = 0; l < 32; l++) if ((_layersFiled & (1u << l)) != 0) _large[l].Clear();
         _layersFiled = 0;
+        _minX = _minZ = int.MaxValue;
+        _maxX = _maxZ = int.MinValue;
     }
 
-    public void File(ColliderShape s)
+    /// <summary>Files a shape under its box as it stands now (the engine's own box, unless told another).</summary>
+    public void File(ColliderShape s) => File(s, s.WorldBoundingBox);
+
+    public void File(ColliderShape s, in JBoundingBox box)
     {
         int layer = s.Object.Layer;
         _layersFiled |= 1u << layer;
-        Cells(s.WorldBoundingBox, out int x0, out int z0, out int x1, out int z1);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells) { _large[layer].Add(s); return; }
+        Cells(box, out int x0, out int z0, out int x1, out int z1);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells) { _large[layer].Add(Add(s, box)); return; }
+        _minX = Math.Min(_minX, x0); _minZ = Math.Min(_minZ, z0);
+        _maxX = Math.Max(_maxX, x1); _maxZ = Math.Max(_maxZ, z1);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (_count == _entries.Length)
-                {
-                    Array.Resize(ref _entries, _count * 2);
-                    Array.Resize(ref _next, _count * 2);
-                }
                 ulong key = Key(layer, x, z);
-                _next[_count] = _heads.TryGetValue(key, out int head) ? head : -1;
-                _entries[_count] = s;
-                _heads[key] = _count++;
+                int head = _heads.TryGetValue(key, out int h) ? h : -1;
+                int e = Add(s, box);
+                _next[e] = head;
+                _heads[key] = e;
             }
+    }
+
+    int Add(ColliderShape s, in JBoundingBox box)
+    {
+        if (_count == _entries.Length)
+        {
+            Array.Resize(ref _entries, _count * 2);
+            Array.Resize(ref _boxes, _count * 2);
+            Array.Resize(ref _filings, _count * 2);
+            Array.Resize(ref _next, _count * 2);
+        }
+        _entries[_count] = s;
+        _boxes[_count] = box;
+        _filings[_count] = s.RayFiling;
+        _next[_count] = -1;
+        return _count++;
     }
 
     /// <summary>Adds to <paramref name="into"/> once each the filed shapes of the layers in <paramref name="layers"/>
@@ -75,18 +108,83 @@ internal sealed class TriggerGrid
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
                     if (_heads.TryGetValue(Key(layer, x, z), out int e))
-                        for (; e >= 0; e = _next[e]) Take(_entries[e], box, stamp, into);
+                        for (; e >= 0; e = _next[e]) Take(e, box, stamp, into);
         }
     }
 
-    static void Take(ColliderShape o, in JBoundingBox box, int stamp, List<ColliderShape> into)
+    void Take(int e, in JBoundingBox box, int stamp, List<ColliderShape> into)
     {
-        if (o.GridStamp == stamp) return;
-        o.GridStamp = stamp;
-        var b = o.WorldBoundingBox;
+        var o = _entries[e];
+        ref int mark = ref Mark(o);
+        if (mark == stamp) return;
+        mark = stamp;
+        ref readonly var b = ref _boxes[e];
         if (b.Min.X > box.Max.X || b.Max.X < box.Min.X || b.Min.Y > box.Max.Y || b.Max.Y < box.Min.Y
             || b.Min.Z > box.Max.Z || b.Max.Z < box.Min.Z) return;
         into.Add(o);
+    }
+
+    /// <summary>Asks <paramref name="test"/> for a hit on each filed shape of the layers in <paramref name="layers"/>
+    /// that lies in a cell along the ray (unit direction), cell by cell from the origin, until the nearest hit
+    /// so far lies before the cell walked next or the ray leaves the filed cells or passes <paramref name="maxLambda"/>.
+    /// Returns the nearest hit no farther than <paramref name="maxLambda"/>; each shape is asked once.</summary>
+    public bool Cast(Vec3 origin, Vec3 dir, float maxLambda, uint layers, IRayTest test, out ColliderShape? hit, out float lambda)
+    {
+        hit = null; lambda = maxLambda;
+        layers &= _layersFiled;
+        if (layers == 0) return false;
+        int stamp = ++_stamp;
+        for (int layer = 0; layer < 32; layer++)
+            if ((layers & (1u << layer)) != 0)
+                foreach (int e in _large[layer]) Ask(e, stamp, test, ref hit, ref lambda);
+        if (_minX > _maxX) return hit != null;
+
+        // The ray's stretch over the filed cells (in x and z; height plays no part in filing).
+        float t0 = 0f, t1 = float.PositiveInfinity;
+        if (!Clip(origin.X, dir.X, _minX * CellSize, (_maxX + 1) * CellSize, ref t0, ref t1)
+            || !Clip(origin.Z, dir.Z, _minZ * CellSize, (_maxZ + 1) * CellSize, ref t0, ref t1)) return hit != null;
+        var start = origin + dir * t0;
+        int x = Math.Clamp(Cell(start.X), _minX, _maxX), z = Math.Clamp(Cell(start.Z), _minZ, _maxZ);
+        int sx = dir.X > 0f ? 1 : dir.X < 0f ? -1 : 0, sz = dir.Z > 0f ? 1 : dir.Z < 0f ? -1 : 0;
+        float nextX = sx == 0 ? float.PositiveInfinity : ((x + (sx > 0 ? 1 : 0)) * CellSize - origin.X) / dir.X;
+        float nextZ = sz == 0 ? float.PositiveInfinity : ((z + (sz > 0 ? 1 : 0)) * CellSize - origin.Z) / dir.Z;
+        float stepX = sx == 0 ? float.PositiveInfinity : CellSize / MathF.Abs(dir.X);
+        float stepZ = sz == 0 ? float.PositiveInfinity : CellSize / MathF.Abs(dir.Z);
+        while (true)
+        {
+            for (int layer = 0; layer < 32; layer++)
+                if ((layers & (1u << layer)) != 0 && _heads.TryGetValue(Key(layer, x, z), out int e))
+                    for (; e >= 0; e = _next[e]) Ask(e, stamp, test, ref hit, ref lambda);
+            float exit = MathF.Min(nextX, nextZ);
+            // A hit inside this cell is final; one just past its edge (rounding) is met again in the next cell.
+            if (exit >= t1 || exit > lambda + Slack) break;
+            if (nextX <= nextZ) { x += sx; nextX += stepX; if (x < _minX || x > _maxX) break; }
+            else { z += sz; nextZ += stepZ; if (z < _minZ || z > _maxZ) break; }
+        }
+        return hit != null;
+    }
+
+    /// <summary>How far past a cell's edge the walk goes on looking, against rounding of hit points and edges.</summary>
+    const float Slack = 1e-3f;
+
+    void Ask(int e, int stamp, IRayTest test, ref ColliderShape? hit, ref float lambda)
+    {
+        var s = _entries[e];
+        if (_filings[e] != s.RayFiling) return; // where the shape stood before it was filed again
+        ref int mark = ref Mark(s);
+        if (mark == stamp) return;
+        mark = stamp;
+        if (test.Hit(s, out float l) && l < lambda) { hit = s; lambda = l; }
+    }
+
+    /// <summary>Narrows [t0, t1] to where origin + t·dir lies within [lo, hi] on one axis; false if nowhere.</summary>
+    static bool Clip(float origin, float dir, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (dir == 0f) return origin >= lo && origin <= hi;
+        float a = (lo - origin) / dir, b = (hi - origin) / dir;
+        if (a > b) (a, b) = (b, a);
+        t0 = MathF.Max(t0, a); t1 = MathF.Min(t1, b);
+        return t0 <= t1;
     }
 
     static void Cells(in JBoundingBox b, out int x0, out int z0, out int x1, out int z1)
