@@ -12,12 +12,6 @@ public class FinalLevelTests
     /// <summary>The clean, quick way through each level; the star times are set from these runs.</summary>
     public static string CleanRoute(int level) => level switch
     {
-        // Round the grandma to the bat, through the lobby's door, the corridor's gate as it opens, along the corridor
-        // behind the screen, the pad into the strongroom, one blow to the glass case, the diamond, through its door and down the dark strip.
-        18 => Teleported(new Route(-14, 12).Go(-10.3f, 8.3f).Then(-10.3f, 4).Go(-12.5f, 2.5f).Then(-10.6f, 2.5f).Wait(1.2f)
-                .Go(-7.3f, 1.6f).Until(3.8f).Then(3, 1.6f).Then(3, 2.5f).Then(3.6f, 2.5f),
-            pad => new Route(9.8f, 11).StartAt(pad).Wait(0.5f).Then(10.6f, 11.5f).Swing(1).Wait(0.5f).Then(12, 11.5f)
-                .Then(14, 9.5f).Then(14, 8.4f).Wait(1.2f).Then(14, -3.4f)),
         // The bat, through the sliding door, along the hall's dark strip, the gate as it opens, five blows for the
         // antechamber's guard, the pad into the vault, one blow to the glass case, the diamond and up to the safe;
         // the dials are the test's to turn.
@@ -26,9 +20,6 @@ public class FinalLevelTests
             .Then(13.5f, 9.5f).Then(14.5f, 11).Text,
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
-
-    /// <summary>A route that steps onto a teleporter pad and carries on from where the pad puts the burglar.</summary>
-    static string Teleported(Route toPad, Func<long, Route> fromPad) => toPad.Text + fromPad(toPad.Frame).Text;
 
     [Theory]
     [InlineData(true)]
@@ -48,13 +39,13 @@ public class FinalLevelTests
     }
 
     [Fact]
-    public void The_auction_rooms_corridor_gate_holds_the_burglar_until_it_slides_aside()
+    public void The_auction_rooms_north_gate_holds_the_burglar_until_it_slides_aside()
     {
-        // Up to the gate before it opens, then walking on east: he stays on its west side.
-        var route = new Route(-7.3f, 1.6f).Then(-3, 1.6f);
+        // Up to the gate across the north walk before it opens, then walking on east: he stays on its west side.
+        var route = new Route(-2.5f, 16).Then(3, 16);
         using var play = new LevelPlay(19, route.Script);
-        play.Burglar.Position = new Vec3(-7.3f, play.Burglar.Position.Y, 1.6f);
+        play.Burglar.Position = new Vec3(-2.5f, play.Burglar.Position.Y, 16);
         play.Host.RunSeconds(1);
-        Assert.True(play.Burglar.Position.X < -6.5f, $"past the gate at {play.Burglar.Position}");
+        Assert.True(play.Burglar.Position.X < -0.3f, $"past the gate at {play.Burglar.Position}");
     }
 }

@@ -18,7 +18,7 @@ public class LaterLevelTableTests
     /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
     static readonly (int Level, float LifeLost, bool Safe)[] Wins =
     [
-        (15, 0, true), (18, 0, false),
+        (15, 0, true),
         (19, 20, true), // the finale's guard lands a blow before the bat floors him
     ];
 
@@ -86,9 +86,11 @@ public class LaterLevelTableTests
     [InlineData(18, "Gunman", -2, 8, true)]
     [InlineData(18, "Gunman", -10, 13.1f, false)]
     [InlineData(18, "Gunman", 9.5f, 9.5f, false)]
-    // The auction rooms: the porter notices him by the ropes, and the corridor's screen still hides him.
-    [InlineData(19, "Porter", -5, 9.5f, true)]
-    [InlineData(19, "Gunman", 0, 1.6f, false)]
+    // The auction rooms: through the garden wall's opening the gunman sees the south walk; the wall hides the
+    // north walk and the rest of the south one.
+    [InlineData(19, "Gunman", 0, 4, true)]
+    [InlineData(19, "Gunman", 0, 16, false)]
+    [InlineData(19, "Gunman", -7, 4, false)]
     public void An_officer_notices_the_burglar_only_where_nothing_hides_him(int scene, string officer, float x, float z, bool seen)
     {
         using var play = new LevelPlay(scene);

@@ -169,6 +169,16 @@ public class LevelDesignTests
              Feature.Pad("CountPads/PadA"), Feature.Diamond()],
             Teleported(new Route(-16, 20).Run().Then(-14, 18).Then(-10, 12.5f).Then(-10, 9).Then(5.2f, 0.9f).Swing(5).Then(9.5f, 0.9f).Then(9.5f, 7.2f),
                 pad => new Route(13.7f, 4.5f).StartAt(pad).Then(15, 1).Then(15, -4)), Ending.Dies),
+        // The auction rooms. The bat in the saleroom, through its door, the long way by the north walk out of the
+        // gunman's sight, the north gate as it opens, into the dark north-east corner while the porter turns at
+        // the strongroom's door, down behind him once he walks away, through the strongroom's door, one blow to
+        // the glass case, the diamond and out of the street door. By the south walk the gunman sees him through
+        // the garden's opening and the porter at its end catches him at the strongroom's door.
+        [18] = new(new Route(-14, 8).Then(-15, 12).Then(-13.5f, 8).Then(-10, 8).Then(-10, 16).Then(-2.5f, 16).Until(6.5f).Then(9, 16).Then(10, 17)
+                .Until(11).Then(10, 10).Then(13, 10).Then(12.8f, 14).Then(13.2f, 14).Swing(1).Wait(0.5f).Then(14.5f, 14).Then(14, 4).Then(14, -2.5f).Text, 0,
+            [Feature.Door("SaleroomDoor"), Feature.Unseen("Gunman"), Feature.Gate("NorthGate"), Feature.Hides("NorthEastCorner"), Feature.Unseen("Porter"),
+             Feature.Door("StrongroomDoor"), Feature.Diamond()],
+            new Route(-14, 8).Run().Then(-10, 8).Then(-10, 4).Then(10, 4).Then(10, 10).Then(13, 10).Then(14, 4).Then(14, -2.5f).Text, Ending.Dies),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);
