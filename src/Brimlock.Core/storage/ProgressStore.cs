@@ -121,14 +121,10 @@ public sealed class ProgressStore
 
     void KeepAside(string why)
     {
-        var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
         var kept = _values.Count == 0 ? "started fresh" : $"kept its {_values.Count} good entr{(_values.Count == 1 ? "y" : "ies")}";
         try
         {
-            int n = 1;
-            var candidate = aside;
-            while (File.Exists(candidate)) candidate = aside + "-" + n++;
-            File.Move(_path!, candidate);
+            var candidate = CorruptFile.KeepAside(_path!);
             KeptAsidePath = candidate;
             _log?.Warning($"progress file '{_path}' could not be read whole ({why}); kept it as '{candidate}' and {kept}");
         }

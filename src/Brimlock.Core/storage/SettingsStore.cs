@@ -205,13 +205,9 @@ public sealed class SettingsStore
 
     void KeepAside(string why)
     {
-        var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
         try
         {
-            int n = 1;
-            var candidate = aside;
-            while (File.Exists(candidate)) candidate = aside + "-" + n++;
-            File.Move(_path!, candidate);
+            var candidate = CorruptFile.KeepAside(_path!);
             KeptAsidePath = candidate;
             _log?.Warning($"settings file '{_path}' could not be read ({why}); kept it as '{candidate}' and started on defaults");
         }

@@ -10,15 +10,15 @@ namespace Brimlock.Game;
 /// </summary>
 public class HeistRecord : ScriptComponent
 {
-    public finishScreen finish = null!;
-    public LootHud loot = null!;
-    public UiText lootText = null!;
-    public UiText targetsText = null!;
-    public UiText bestText = null!;
+    [Required] public finishScreen finish = null!;
+    [Required] public LootHud loot = null!;
+    [Required] public UiText lootText = null!;
+    [Required] public UiText targetsText = null!;
+    [Required] public UiText bestText = null!;
     /// <summary>Shown on the finish window when the level was finished without being noticed.</summary>
-    public SceneObject unseenBadge = null!;
+    [Required] public SceneObject unseenBadge = null!;
     /// <summary>Shown on the finish window when every piece of loot was taken.</summary>
-    public SceneObject haulBadge = null!;
+    [Required] public SceneObject haulBadge = null!;
 
     readonly List<MovePoliceOfficer> _officers = new();
     readonly List<moveGrandma> _grandmas = new();

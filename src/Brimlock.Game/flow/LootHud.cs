@@ -8,18 +8,16 @@ namespace Brimlock.Game;
 /// </summary>
 public class LootHud : ScriptComponent
 {
-    public const string TreasureTag = Tags.Treasure;
-
-    public keyboardController player = null!;
-    public UiText goldText = null!;
-    public UiText diamondText = null!;
+    [Required] public keyboardController player = null!;
+    [Required] public UiText goldText = null!;
+    [Required] public UiText diamondText = null!;
     /// <summary>The gold half of the counter, hidden in a level without gold (the diamonds then take its place).</summary>
-    public SceneObject goldGroup = null!;
+    [Required] public SceneObject goldGroup = null!;
     /// <summary>The diamond half of the counter, hidden in a level without diamonds.</summary>
-    public SceneObject diamondGroup = null!;
+    [Required] public SceneObject diamondGroup = null!;
     /// <summary>The bat icon, shown while he carries the bat.</summary>
-    public SceneObject batIcon = null!;
-    public AudioSource pickupSound = null!;
+    [Required] public SceneObject batIcon = null!;
+    [Required] public AudioSource pickupSound = null!;
     /// <summary>Optional: a short effect played where he picks up the bat.</summary>
     public Template? batEffect;
 
@@ -37,7 +35,7 @@ public class LootHud : ScriptComponent
 
     public override void OnFirstFrame()
     {
-        _gold.AddRange(World.FindAllWithTag(TreasureTag));
+        _gold.AddRange(World.FindAllWithTag(Tags.Treasure));
         foreach (var d in World.FindAll<collectDiamant>(includeInactive: true)) _diamonds.Add(d.Owner);
         goldGroup.SetActive(_gold.Count > 0);
         diamondGroup.SetActive(_diamonds.Count > 0);
@@ -79,17 +77,6 @@ public class LootHud : ScriptComponent
         return n;
     }
 
-    // Counts in a level are small; the texts are made once each.
-    static readonly string[,] Fractions = MakeFractions(32);
-
-    static string[,] MakeFractions(int max)
-    {
-        var t = new string[max + 1, max + 1];
-        for (int a = 0; a <= max; a++)
-            for (int b = 0; b <= max; b++) t[a, b] = $"{a}/{b}";
-        return t;
-    }
-
-    public static string Fraction(int taken, int total) =>
-        taken <= Fractions.GetLength(0) - 1 && total <= Fractions.GetLength(1) - 1 ? Fractions[taken, total] : $"{taken}/{total}";
+    // Made only when a count changes, never in a frame where nothing was taken.
+    public static string Fraction(int taken, int total) => $"{taken}/{total}";
 }

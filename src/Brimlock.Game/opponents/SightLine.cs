@@ -6,9 +6,9 @@ namespace Brimlock.Game;
 /// </summary>
 public class SightLine : ScriptComponent
 {
-    public MovePoliceOfficer officer = null!;
+    [Required] public MovePoliceOfficer officer = null!;
     /// <summary>A unit-long beam along its local z, stretched between the two.</summary>
-    public SceneObject beam = null!;
+    [Required] public SceneObject beam = null!;
     /// <summary>Height of the beam above the floor at both ends.</summary>
     public float height = 1.6f;
 

@@ -6,7 +6,7 @@ namespace Brimlock.Game;
 /// </summary>
 public class BulletTrail : ScriptComponent
 {
-    public SceneObject trail = null!;
+    [Required] public SceneObject trail = null!;
     /// <summary>Length of the streak behind the bullet's centre, in world units.</summary>
     public float length = 1.2f;
 

@@ -10,21 +10,14 @@ namespace Brimlock.Tests.Level;
 /// </summary>
 public class HeistRecordTests
 {
-    public static TheoryData<int> Levels()
-    {
-        var d = new TheoryData<int>();
-        for (int scene = 1; scene <= 20; scene++) d.Add(scene);
-        return d;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(LevelPlay.LevelScenes), MemberType = typeof(LevelPlay))]
     public void The_loot_counter_counts_what_the_level_holds_and_follows_each_take_and_the_bat(int scene)
     {
         using var play = new LevelPlay(scene);
         play.Host.Run(2);
         var hud = play.Get<LootHud>("Canvas/Loot");
-        var gold = play.World.FindAllWithTag(LootHud.TreasureTag);
+        var gold = play.World.FindAllWithTag(Tags.Treasure);
         Assert.Equal(gold.Count, hud.GoldTotal);
         Assert.Equal(play.World.FindAll<collectDiamant>(includeInactive: true).Count, hud.DiamondTotal);
         Assert.Equal(gold.Count > 0, hud.goldGroup.ActiveSelf);
@@ -68,7 +61,7 @@ public class HeistRecordTests
 
         public void TakeAllLoot()
         {
-            foreach (var g in Play.World.FindAllWithTag(LootHud.TreasureTag)) g.Destroy();
+            foreach (var g in Play.World.FindAllWithTag(Tags.Treasure)) g.Destroy();
             foreach (var d in Play.World.FindAll<collectDiamant>(includeInactive: true)) d.Owner.Destroy();
             Play.Host.Run(1);
         }

@@ -9,15 +9,8 @@ namespace Brimlock.Tests.Levels;
 /// </summary>
 public class ChaseTests
 {
-    public static TheoryData<int> Levels()
-    {
-        var d = new TheoryData<int>();
-        for (int scene = 1; scene <= 20; scene++) d.Add(scene);
-        return d;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(LevelPlay.LevelScenes), MemberType = typeof(LevelPlay))]
     public void A_noticed_burglar_standing_where_the_officer_can_walk_is_reached_and_beaten(int scene)
     {
         using var play = new LevelPlay(scene);

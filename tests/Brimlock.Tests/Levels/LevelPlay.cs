@@ -17,6 +17,9 @@ public sealed class LevelPlay : IDisposable
     public readonly HeadlessHost Host;
 
     /// <param name="beforeLoad">Runs on the new world before its first scene loads (a recorder attaches here).</param>
+    /// <summary>The scene of every shipped level, 1 to 20, for tests that hold for all of them.</summary>
+    public static TheoryData<int> LevelScenes() => new(Enumerable.Range(1, Global_PlayerPrefs.LevelCount));
+
     public LevelPlay(int scene, InputScript? input = null, ProgressStore? progress = null, Action<World>? beforeLoad = null, SettingsStore? settings = null)
     {
         Progress = progress ?? ProgressStore.Open(DataDir, Log);
