@@ -139,7 +139,7 @@ public sealed class NavigationSystem
         bottom = float.PositiveInfinity; top = float.NegativeInfinity;
         foreach (var a in _agents)
         {
-            AgentSpan(a, out float lo, out float hi);
+            if (!AgentSpan(a, out float lo, out float hi)) continue;
             bottom = MathF.Min(bottom, lo); top = MathF.Max(top, hi);
         }
         bool agents = !float.IsPositiveInfinity(bottom);
@@ -178,18 +178,27 @@ public sealed class NavigationSystem
         return !same;
     }
 
-    static void AgentSpan(NavAgent a, out float bottom, out float top)
+    /// <summary>
+    /// The heights an agent stands between: its solid colliders' range, or a unit either side of its position
+    /// when it has none. An agent whose solid colliders are all switched off (a knocked-out officer) has no
+    /// body to fit and no say (false): guessed round his position, his feet would sink a unit below the floor
+    /// he lies on, and the next bake would take every floor slab for a wall.
+    /// </summary>
+    static bool AgentSpan(NavAgent a, out float bottom, out float top)
     {
         float y = a.Owner.Position.Y;
         bottom = y - 1f; top = y + 1f;
-        bool any = false;
+        bool any = false, solid = false;
         foreach (var c in a.Owner.ComponentList)
         {
-            if (c is not Collider { Shape: { Live: true } s } || s.Trigger) continue;
+            if (c is not Collider collider || collider.IsTrigger) continue;
+            solid = true;
+            if (collider.Shape is not { Live: true } s) continue;
             var box = s.WorldBoundingBox;
             if (!any) { bottom = box.Min.Y; top = box.Max.Y; any = true; }
             else { bottom = MathF.Min(bottom, box.Min.Y); top = MathF.Max(top, box.Max.Y); }
         }
+        return any || !solid;
     }
 
     static Footprint FootprintOf(ColliderShape s)
