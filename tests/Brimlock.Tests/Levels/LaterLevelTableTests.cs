@@ -66,11 +66,11 @@ public class LaterLevelTableTests
     [InlineData(14, "Gunman", -4, 16, true)]
     [InlineData(14, "Gunman", -17, 17.5f, false)]
     [InlineData(14, "Gunman", 6, 8.5f, false)]
-    // The watchmaker's tower: the landing's gunman sees its open middle; the screen and its stub hide the way
-    // round behind them.
-    [InlineData(15, "Gunman", -4, 10, true)]
-    [InlineData(15, "Gunman", -4.7f, 1.5f, false)]
-    [InlineData(15, "Gunman", -8.5f, 9, false)]
+    // The watchmaker's tower: the landing's gunman sees its open hall; the screen hides the strip along its
+    // north wall, the short screen the stairs' head.
+    [InlineData(15, "Gunman", -15, 26, true)]
+    [InlineData(15, "Gunman", -12, 28.8f, false)]
+    [InlineData(15, "Gunman", -4.1f, 26.4f, false)]
     // The diamond merchant's: the sorting room's north side is in view, the dark strip behind the screen is not.
     [InlineData(16, "Gunman", -3.2f, 11, true)]
     [InlineData(16, "Gunman", -7, 3, false)]

@@ -131,23 +131,29 @@ public class LevelDesignTests
             [Feature.Pad("UpPads/PadA"), Feature.Hides("RailStrip"), Feature.Unseen("Hand"), Feature.Pad("DownPads/PadA"), Feature.Gate("StoreGate"),
              Feature.Unseen("Gunman"), Feature.Unseen("Porter"), Feature.Diamond()],
             new Route(-17, 17.5f).Run().Then(-16, 13).Then(6, 8.2f).Then(6, 1.5f).Then(6, -4).Text, Ending.Dies),
-        // The watchmaker's tower. The gold, the workshop's door, the pad up; on the landing west under the screen's
-        // stub and up behind the screen out of the gunman's sight, the pad up; the bat, the gate as it opens with
-        // the sweeper at its far end, the pad up; the glass case, five blows for the guard in the partition's door,
-        // and the lift down to the lobby's street door. Straight up the landing he is shot, and the guard finishes him.
-        [14] = new(Teleported(new Route(-18, 12).Then(-13.5f, 13).Then(-16, 10).Then(-16, 7.6f).Then(-14.9f, 6.6f),
-                pad => new Route(-4.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(-8.5f, 1.5f).Then(-8.5f, 12),
-                pad => new Route(4.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(1.5f, 2.5f).Then(2, 6).Until(5.5f).Then(2, 12.3f),
-                pad => new Route(14.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(15.7f, 2.5f).Swing(1).Wait(0.5f).Then(17, 2.5f).Then(17, 7).Then(13.8f, 7)
-                    .Swing(5).Wait(0.3f).Then(11.5f, 7).Then(11.5f, 4).Then(11.5f, 11.2f),
-                pad => new Route(-15.3f, 2).StartAt(pad).Wait(0.3f).Then(-16, -4)), 40,
-            [Feature.Door("WorkshopDoor"), Feature.Pad("StairsUp1/PadA"), Feature.Unseen("Gunman"), Feature.Pad("StairsUp2/PadA"), Feature.Gate("FloorGate"),
-             Feature.Unseen("Sweeper"), Feature.Pad("StairsUp3/PadA"), Feature.Diamond(), Feature.Beats("Guard"), Feature.Pad("LiftDown/PadA")],
-            Teleported(new Route(-18, 12).Run().Then(-16, 10).Then(-16, 7.6f).Then(-14.9f, 6.6f),
-                pad => new Route(-4.7f, 1.5f).StartAt(pad).Then(-3, 2.5f).Then(-3, 13).Then(-8.5f, 13),
-                pad => new Route(4.7f, 1.5f).StartAt(pad).Then(1.5f, 2.5f).Then(2, 12.3f),
-                pad => new Route(14.7f, 1.5f).StartAt(pad).Then(17, 7).Then(13.8f, 7).Swing(5).Then(11.5f, 7).Then(11.5f, 11.2f),
-                pad => new Route(-15.3f, 2).StartAt(pad).Then(-16, -4)), Ending.Dies),
+        // The watchmaker's tower. Behind the apprentice along the workshop, into the shade under the clock rack
+        // while he walks back past, the gold at the benches' end, the workshop's door, round the watchman's disc
+        // for the window's gold and the stairs; on the landing up behind the screen out of the gunman's sight,
+        // into the showroom's dark corner while the porter walks by, the stairs; the bat, the gate as it opens
+        // with the sweeper at its far end, the stores' gold, the stairs; the clock room's gold, five blows for
+        // the guard in the partition's gap, the glass case, the lift down to the lobby's street door.
+        [14] = new(Teleported(new Route(-18.8f, 15.2f).Until(5.5f).Then(-18.8f, 13.8f).Then(-11.5f, 13.8f).Until(14).Then(-3, 14.6f).Then(-5, 9.6f)
+                .Then(-5, 7).Wait(0.6f).Then(-3, 5).Then(-3, 1.6f).Then(-3, 7.2f).Then(-12.8f, 7.2f).Then(-12.6f, 2.2f),
+                pad => new Route(-4.1f, 26.4f).StartAt(pad).Wait(0.3f).Then(-4.1f, 28.6f).Then(-17.5f, 28.6f).Then(-17.5f, 31.2f).Then(-10.8f, 31.2f).Until(28.8f)
+                    .Then(-3.5f, 35.8f),
+                pad => new Route(3, 24.5f).StartAt(pad).Wait(0.3f).Then(3.2f, 27.5f).Until(35).Then(10.5f, 29.2f).Then(10.5f, 31.8f).Then(13, 36.6f).Then(18.6f, 36.6f)
+                    .Then(3.5f, 36.8f),
+                pad => new Route(25.5f, 25).StartAt(pad).Wait(0.3f).Then(25.4f, 36.6f).Then(26, 30).Then(32.5f, 30).Swing(5).Wait(0.3f).Until(49.8f).Then(34.5f, 30)
+                    .Then(34.5f, 34).Then(36.9f, 34).Swing(1).Wait(0.5f).Then(37.8f, 34).Then(41, 34).Until(56.3f).Then(41, 24.8f).Then(40.5f, 24.2f),
+                pad => new Route(-18.5f, 4.7f).StartAt(pad).Wait(0.3f).Then(-17, 1.5f).Wait(0.5f).Then(-17, -4)), 20,
+            [Feature.Hides("ClockRackShade"), Feature.Unseen("Apprentice"), Feature.Door("WorkshopDoor"), Feature.Unseen("Watchman"), Feature.Pad("StairsUp1/PadA"),
+             Feature.Unseen("Gunman"), Feature.Hides("CaseShade"), Feature.Unseen("Porter"), Feature.Pad("StairsUp2/PadA"), Feature.Gate("FloorGate"),
+             Feature.Unseen("Sweeper"), Feature.Pad("StairsUp3/PadA"), Feature.Beats("Guard"), Feature.Unseen("Keeper"), Feature.Diamond(), Feature.Pad("LiftDown/PadA")],
+            Teleported(new Route(-18.8f, 15.2f).Run().Go(-5, 9.6f).Then(-5, 7).Then(-12.6f, 2.2f),
+                pad => new Route(-4.1f, 26.4f).StartAt(pad).Then(-4.1f, 24).Then(-18.5f, 27.5f).Then(-17.5f, 31).Then(-3.5f, 35.8f),
+                pad => new Route(3, 24.5f).StartAt(pad).Then(3.2f, 27.5f).Then(10.5f, 29.2f).Then(10.5f, 31.8f).Then(3.5f, 36.8f),
+                pad => new Route(25.5f, 25).StartAt(pad).Then(26, 30).Then(32.5f, 30).Swing(5).Then(34.5f, 30).Then(40.5f, 24.2f),
+                pad => new Route(-18.5f, 4.7f).StartAt(pad).Then(-17, 1.5f).Then(-17, -4)), Ending.Dies),
         // The gold exchange. The bat, along the south strip past the clerk, up the runners' passage through the
         // gate as it opens, along the north strip past the runner, into the vault once he has walked away from its
         // door, one blow to the glass case, the diamond, and the pad down to the front office. Running for it, the
