@@ -55,12 +55,12 @@ public class LaterLevelTableTests
     [InlineData(11, "Gunman", -9, 15, true)]
     [InlineData(11, "Gunman", -2.5f, 15.5f, false)]
     [InlineData(11, "Gunman", -6, 4, false)]
-    // The goldsmith's row: the gunman at shop C's workbench sees its floor; the partition hides the storeroom
-    // passage, the display cases the strip along the street door, and the porch screen the yard.
-    [InlineData(13, "Gunman", 9, 6, true)]
-    [InlineData(13, "Gunman", 14.6f, 6, false)]
-    [InlineData(13, "Gunman", 12, 1.1f, false)]
-    [InlineData(13, "Gunman", 13, 14.5f, false)]
+    // The goldsmith's row: the gunman at the engraver's workbench sees its floor; the partition hides the
+    // storeroom passage along the west and back walls and the way out of its back door.
+    [InlineData(13, "Gunman", 3, 8, true)]
+    [InlineData(13, "Gunman", -6.7f, 6, false)]
+    [InlineData(13, "Gunman", 0, 11.5f, false)]
+    [InlineData(13, "Gunman", 5.5f, 12.5f, false)]
     // The art dealer's loft: the gunman sees the open floor; the office walls, the crates' lee and the screen
     // before the store's gate hide him.
     [InlineData(14, "Gunman", -4, 16, true)]
