@@ -18,9 +18,38 @@ public static class CrowdBench
         foreach (var chase in new[] { true, false })
             foreach (int n in new[] { 10, 100, 1000 })
                 Case(chase, n);
+        foreach (int n in new[] { 100, 1000 }) CompareTests(n);
     }
 
     static void Case(bool chase, int officers)
+    {
+        var (world, step, crowd) = Build(chase, officers);
+        int warmup = officers >= 1000 ? 30 : 200, repeats = officers >= 1000 ? 60 : 400;
+        var phys = world.Physics; var nav = world.Navigation;
+        for (int i = 0; i < warmup; i++) step();
+        long ray0 = phys.RayTicks, sim0 = phys.SimulationTicks, trig0 = phys.TriggerTicks, nav0 = nav.StepTicks;
+        var s = Measure.Time(step, 0, repeats);
+        double Per(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / repeats;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"crowd case={(chase ? "chase" : "patrol")} officers={officers} ms_per_step={Measure.F(s.MedianMs)} bytes_per_step={s.BytesPerCall:F0}"));
+        Console.WriteLine($"  {s.Spread}; of the mean: engine step {Measure.F(Per(phys.SimulationTicks - sim0))}, write-back and triggers {Measure.F(Per(phys.TriggerTicks - trig0))}, navigation {Measure.F(Per(nav.StepTicks - nav0))}, ray casts {Measure.F(Per(phys.RayTicks - ray0))}; {crowd.Count(o => o.attack)} chasing");
+    }
+
+    /// <summary>The chase with the physics' closed-form contacts and overlaps against the same crowd with every
+    /// test left to the engine's general ones, in alternating blocks.</summary>
+    static void CompareTests(int officers)
+    {
+        var (world, step, _) = Build(true, officers);
+        var (closed, general) = Measure.Alternate(
+            () => { world.Physics.GeneralTestsOnly = false; step(); },
+            () => { world.Physics.GeneralTestsOnly = true; step(); },
+            warmup: officers >= 1000 ? 15 : 150, blocks: 8, block: officers >= 1000 ? 8 : 50);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"crowd tests officers={officers} closed_form_ms={Measure.F(closed.MedianMs)} general_ms={Measure.F(general.MedianMs)}"));
+        Console.WriteLine($"  closed forms: {closed.Spread}; general tests: {general.Spread}");
+    }
+
+    static (World World, Action Step, List<MovePoliceOfficer> Crowd) Build(bool chase, int officers)
     {
         var world = GameWorld.Open(21);
         // A thousand officers are some 60,000 objects: far past what the game lets play make, on purpose here.
@@ -58,19 +87,10 @@ public static class CrowdBench
         world.RunFrame(0.02f);
         if (chase) foreach (var o in crowd) o.attackFunc();
 
-        void Step()
+        return (world, () =>
         {
             life.actualLife = life.startLife;
             world.RunFrame(0.02f);
-        }
-        int warmup = officers >= 1000 ? 30 : 200, repeats = officers >= 1000 ? 60 : 400;
-        var phys = world.Physics; var nav = world.Navigation;
-        for (int i = 0; i < warmup; i++) Step();
-        long ray0 = phys.RayTicks, sim0 = phys.SimulationTicks, trig0 = phys.TriggerTicks, nav0 = nav.StepTicks;
-        var s = Measure.Time(Step, 0, repeats);
-        double Per(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / repeats;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"crowd case={(chase ? "chase" : "patrol")} officers={officers} ms_per_step={Measure.F(s.MedianMs)} bytes_per_step={s.BytesPerCall:F0}"));
-        Console.WriteLine($"  {s.Spread}; of the mean: engine step {Measure.F(Per(phys.SimulationTicks - sim0))}, write-back and triggers {Measure.F(Per(phys.TriggerTicks - trig0))}, navigation {Measure.F(Per(nav.StepTicks - nav0))}, ray casts {Measure.F(Per(phys.RayTicks - ray0))}; {crowd.Count(o => o.attack)} chasing");
+        }, crowd);
     }
 }

@@ -16,6 +16,8 @@ internal sealed class NavGrid
     public readonly int Width, Height;
     public readonly float[] Clearance;
     readonly Dictionary<int, int[]> _regions = new();
+    /// <summary>Region arrays of an earlier bake, for the next radius asked.</summary>
+    readonly Stack<int[]> _spareRegions = new();
     readonly int[] _queue;
 
     public NavGrid(float cellSize, float minX, float minZ, int width, int height)
@@ -33,6 +35,21 @@ internal sealed class NavGrid
     }
 
     public int CellCount => Width * Height;
+
+    /// <summary>Whether a bake of these cells would lay out this very grid.</summary>
+    public bool Covers(float cellSize, float minX, float minZ, int width, int height) =>
+        cellSize == CellSize && minX == MinX && minZ == MinZ && width == Width && height == Height;
+
+    /// <summary>
+    /// Empties the grid for a bake over the same cells: a door or gate that slides bakes every few steps while
+    /// it moves, and a new grid each time would be megabytes of garbage a second.
+    /// </summary>
+    public void Clear()
+    {
+        Array.Fill(Clearance, MaxClearance);
+        foreach (var labels in _regions.Values) _spareRegions.Push(labels);
+        _regions.Clear();
+    }
 
     public Vec2 Center(int cell) => new(MinX + (cell % Width + 0.5f) * CellSize, MinZ + (cell / Width + 0.5f) * CellSize);
 
@@ -70,6 +87,7 @@ internal sealed class NavGrid
                 if (d < Clearance[row + x]) Clearance[row + x] = d;
             }
         }
+        foreach (var labels in _regions.Values) _spareRegions.Push(labels);
         _regions.Clear();
     }
 
@@ -136,7 +154,7 @@ internal sealed class NavGrid
     {
         int key = RadiusKey(radius);
         if (_regions.TryGetValue(key, out var labels)) return labels;
-        labels = new int[CellCount];
+        labels = _spareRegions.Count > 0 ? _spareRegions.Pop() : new int[CellCount];
         Array.Fill(labels, -1);
         int next = 0;
         for (int seed = 0; seed < labels.Length; seed++)

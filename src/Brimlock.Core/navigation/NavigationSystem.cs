@@ -11,6 +11,7 @@ public sealed class NavigationSystem
     readonly World _world;
     readonly List<NavAgent> _agents = new();
     readonly List<ColliderShape> _solids = new();
+    readonly List<Footprint> _prints = new();
     readonly List<int> _chain = new();
     NavGrid? _grid;
     GridSearch? _search;
@@ -85,6 +86,7 @@ public sealed class NavigationSystem
     public void Bake()
     {
         _dirty = false;
+        var old = (_grid, _search);
         _grid = null; _search = null;
         BakeCount++;
         _bakedStep = _world.Time.PhysicsStepCount;
@@ -95,7 +97,8 @@ public sealed class NavigationSystem
         _bakedForAgents = Span(out float bottom, out float top);
         _bakedSignature = Signature(bottom, top);
 
-        var prints = new List<Footprint>();
+        var prints = _prints;
+        prints.Clear();
         Vec2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         foreach (var s in _solids)
         {
@@ -120,10 +123,14 @@ public sealed class NavigationSystem
         // shorter than one cell still takes one, and must not make a long side look cheap.
         while (Math.Ceiling((max.X - min.X) / cell) * Math.Ceiling((max.Y - min.Y) / (double)cell) > MaxGridCells) cell *= 1.5f;
         int w = (int)MathF.Ceiling((max.X - min.X) / cell), h = (int)MathF.Ceiling((max.Y - min.Y) / cell);
-        var grid = new NavGrid(cell, min.X, min.Y, w, h);
+        // The same cells as the last bake (a door moved inside the level): its grid and search are used again.
+        // A search keeps nothing from one plan to the next, so it plans as a new one would.
+        bool same = old._grid != null && old._grid.Covers(cell, min.X, min.Y, w, h);
+        var grid = same ? old._grid! : new NavGrid(cell, min.X, min.Y, w, h);
+        if (same) grid.Clear();
         foreach (var f in prints) grid.Stamp(f);
         _grid = grid;
-        _search = new GridSearch(grid);
+        _search = same ? old._search! : new GridSearch(grid);
         foreach (var a in _agents)
         {
             a.SnapFrom = -1;
@@ -139,7 +146,7 @@ public sealed class NavigationSystem
         bottom = float.PositiveInfinity; top = float.NegativeInfinity;
         foreach (var a in _agents)
         {
-            AgentSpan(a, out float lo, out float hi);
+            if (!AgentSpan(a, out float lo, out float hi)) continue;
             bottom = MathF.Min(bottom, lo); top = MathF.Max(top, hi);
         }
         bool agents = !float.IsPositiveInfinity(bottom);
@@ -178,18 +185,27 @@ public sealed class NavigationSystem
         return !same;
     }
 
-    static void AgentSpan(NavAgent a, out float bottom, out float top)
+    /// <summary>
+    /// The heights an agent stands between: its solid colliders' range, or a unit either side of its position
+    /// when it has none. An agent whose solid colliders are all switched off (a knocked-out officer) has no
+    /// body to fit and no say (false): guessed round his position, his feet would sink a unit below the floor
+    /// he lies on, and the next bake would take every floor slab for a wall.
+    /// </summary>
+    static bool AgentSpan(NavAgent a, out float bottom, out float top)
     {
         float y = a.Owner.Position.Y;
         bottom = y - 1f; top = y + 1f;
-        bool any = false;
+        bool any = false, solid = false;
         foreach (var c in a.Owner.ComponentList)
         {
-            if (c is not Collider { Shape: { Live: true } s } || s.Trigger) continue;
+            if (c is not Collider collider || collider.IsTrigger) continue;
+            solid = true;
+            if (collider.Shape is not { Live: true } s) continue;
             var box = s.WorldBoundingBox;
             if (!any) { bottom = box.Min.Y; top = box.Max.Y; any = true; }
             else { bottom = MathF.Min(bottom, box.Min.Y); top = MathF.Max(top, box.Max.Y); }
         }
+        return any || !solid;
     }
 
     static Footprint FootprintOf(ColliderShape s)

@@ -344,6 +344,9 @@ public sealed class SceneObject
     /// <summary>In <see cref="World.MovedObjects"/> now.</summary>
     internal bool PoseQueued;
 
+    /// <summary>On the root of a copy of a pooled template: what the pool needs to make it fresh again (see <see cref="TemplatePool"/>).</summary>
+    internal PooledCopy? PooledAs;
+
     // ---------------- life ----------------
 
     /// <summary>Marks this object (and its children) for destruction at the end of the current frame.</summary>
