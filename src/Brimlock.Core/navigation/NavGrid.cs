@@ -65,6 +65,28 @@ internal sealed class NavGrid
 
     public bool Walkable(int cell, float radius) => Clearance[cell] >= radius;
 
+    const float Diagonal = 1.41421356f;
+    // The eight moves in the order every search takes them (rows of z, then x): ties resolve alike in all.
+    static ReadOnlySpan<sbyte> MoveX => [-1, 0, 1, -1, 1, -1, 0, 1];
+    static ReadOnlySpan<sbyte> MoveZ => [-1, -1, -1, 0, 0, 1, 1, 1];
+
+    /// <summary>
+    /// Move <paramref name="k"/> (0 to 7) of the eight out of cell (<paramref name="cx"/>, <paramref name="cz"/>)
+    /// for an agent of <paramref name="radius"/>: the cell it reaches and its length in cells, or false when it
+    /// leaves the grid, ends where the agent cannot stand or cuts past a blocked corner.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public bool Move(int cx, int cz, int k, float radius, out int to, out float length)
+    {
+        int dx = MoveX[k], dz = MoveZ[k];
+        int nx = cx + dx, nz = cz + dz;
+        to = nz * Width + nx; length = 1f;
+        if (nx < 0 || nx >= Width || nz < 0 || nz >= Height || Clearance[to] < radius) return false;
+        if (dx == 0 || dz == 0) return true;
+        length = Diagonal;
+        return Clearance[cz * Width + nx] >= radius && Clearance[nz * Width + cx] >= radius;
+    }
+
     public bool WalkableAt(Vec2 p, float radius) => !Contains(p) || Walkable(ClampedCell(p), radius);
 
     // ---------------- baking ----------------
@@ -146,7 +168,7 @@ internal sealed class NavGrid
 
     // ---------------- connected regions ----------------
 
-    static int RadiusKey(float radius) => (int)MathF.Round(radius * 100f);
+    public static int RadiusKey(float radius) => (int)MathF.Round(radius * 100f);
 
     /// <summary>Region number of every cell for agents of this radius (−1 where they cannot stand); two cells
     /// are connected when the eight-way moves of the search join them.</summary>
