@@ -67,7 +67,7 @@ public sealed class SceneObject
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        if (parent != null && parent.World != null && World == null) parent.World.Attach([this], parent.Scene);
+        if (parent != null && parent.World != null && World == null) parent.World.Attach(this, parent.Scene);
         if (parent != null) Scene = parent.Scene;
         if (keepWorld)
         {
