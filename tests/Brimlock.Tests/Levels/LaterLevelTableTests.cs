@@ -3,22 +3,17 @@ using Brimlock.Game;
 namespace Brimlock.Tests.Levels;
 
 /// <summary>
-/// The later levels, whose routes are kept beside their own tests (LateLevelTests, FinalLevelTests) until they join the design table of LevelDesignTests: one table of their clean wins, and one
+/// The later levels, whose routes are kept beside their own tests (FinalLevelTests) until they join the design table of LevelDesignTests: one table of their clean wins, and one
 /// of where their officers see the burglar and where their walls hide him.
 /// </summary>
 public class LaterLevelTableTests
 {
     /// <summary>A later level's clean route, from the file that keeps it.</summary>
-    static string CleanRoute(int level) => level switch
-    {
-        <= 15 => LateLevelTests.CleanRoute(level),
-        _ => FinalLevelTests.CleanRoute(level),
-    };
+    static string CleanRoute(int level) => FinalLevelTests.CleanRoute(level);
 
     /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
     static readonly (int Level, float LifeLost, bool Safe)[] Wins =
     [
-        (15, 0, true),
         (19, 20, true), // the finale's guard lands a blow before the bat floors him
     ];
 
@@ -71,10 +66,11 @@ public class LaterLevelTableTests
     [InlineData(15, "Gunman", -4, 10, true)]
     [InlineData(15, "Gunman", -4.7f, 1.5f, false)]
     [InlineData(15, "Gunman", -8.5f, 9, false)]
-    // The diamond merchant's: the sorting room's north side is in view, the dark strip behind the screen is not.
-    [InlineData(16, "Gunman", -3.2f, 11, true)]
-    [InlineData(16, "Gunman", -7, 3, false)]
-    [InlineData(16, "Gunman", 5, 3, false)]
+    // The diamond merchant's: from his corner the gunman sees the open court; the colonnade's back wall hides the
+    // covered walk, and the porch wall the way from the parlour's door to it.
+    [InlineData(16, "Gunman", -4.5f, 15, true)]
+    [InlineData(16, "Gunman", -16.6f, 15, false)]
+    [InlineData(16, "Gunman", -12, 9.9f, false)]
     // The gold exchange: each gallery's gunman sees the end of the floor before him; the pit's desks hide the
     // middle of the aisles and its passage.
     [InlineData(17, "GunmanWest", -12.5f, 2, true)]

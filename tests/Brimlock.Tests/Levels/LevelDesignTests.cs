@@ -148,6 +148,25 @@ public class LevelDesignTests
                 pad => new Route(4.7f, 1.5f).StartAt(pad).Then(1.5f, 2.5f).Then(2, 12.3f),
                 pad => new Route(14.7f, 1.5f).StartAt(pad).Then(17, 7).Then(13.8f, 7).Swing(5).Then(11.5f, 7).Then(11.5f, 11.2f),
                 pad => new Route(-15.3f, 2).StartAt(pad).Then(-16, -4)), Ending.Dies),
+        // The diamond merchant's courtyard house. The bat, a wait at the front passage's end until the grandma has
+        // toddled past the parlour's doorway, in behind her, the parlour's gold, a wait behind its door while the
+        // circuit walks past outside, through the porch into the colonnade's dark strip as he turns up beside it,
+        // out into the sorting hall once he has walked away, the hall's gold, into the sample alcove while the
+        // sorter walks back from the gate, through the gate as it opens, the office's gold, round behind the clerk
+        // as he walks away from the pad, one blow to the glass case, the diamond, the pad into the strongroom, its gold
+        // and up to the safe; the dials are the test's to turn. Running for it across the court, the gunman and
+        // the circuit have him, and the sorter catches him at the shut gate.
+        [15] = new(Teleported(new Route(-15, 6).Then(-15, 2).Then(-8, 1.4f).Until(12.5f).Then(-1, 1.4f).Then(-1, 4.5f).Then(2, 7.5f).Then(-1, 4.5f)
+                .Then(-10, 4.5f).Then(-10, 7.5f).Until(18).Then(-10, 9.9f).Then(-16.6f, 9.9f).Then(-16.6f, 15).Until(22.2f).Then(-16.6f, 24.5f)
+                .Then(-12, 29.5f).Then(-4, 30.5f).Then(8, 27.8f).Then(12.5f, 27.8f).Then(12.5f, 29.8f).Until(37.6f)
+                .Go(20, 24).Then(20, 22).Then(23, 21.8f).Then(22.5f, 19).Until(40).Then(12, 19).Then(12, 16.5f).Then(12.7f, 16.5f).Swing(1).Wait(0.8f)
+                .Then(14.2f, 16.5f).Wait(0.2f).Until(43).Then(21.5f, 14).Then(21.5f, 11.5f),
+                pad => new Route(19.7f, 4).StartAt(pad).Wait(0.3f).Then(14, 2.5f).Then(10, 5).Then(10, 8)), 0,
+            [Feature.Round("Grandma"), Feature.Door("ParlourDoor"), Feature.Hides("Colonnade"), Feature.Unseen("Circuit"), Feature.Unseen("Gunman"),
+             Feature.Gate("OfficeGate"), Feature.Unseen("Sorter"), Feature.Unseen("Clerk"), Feature.Diamond(), Feature.Pad("Strongroom pads/PadA")],
+            Teleported(new Route(-15, 6).Run().Then(-12, 1.4f).Then(-1, 1.4f).Then(-1, 4.5f).Then(-10, 7.5f).Then(-10, 9.9f).Then(-4.5f, 9.9f)
+                .Then(-4.5f, 21).Then(-9, 23.8f).Then(-9, 24.5f).Then(19, 24.5f).Then(20, 21).Then(21.5f, 14).Then(21.5f, 11.5f),
+                pad => new Route(19.7f, 4).StartAt(pad).Then(10, 5).Then(10, 8)), Ending.Dies, Safe: true),
         // The gold exchange. The bat, along the south strip past the clerk, up the runners' passage through the
         // gate as it opens, along the north strip past the runner, into the vault once he has walked away from its
         // door, one blow to the glass case, the diamond, and the pad down to the front office. Running for it, the
