@@ -7,7 +7,7 @@ public class NavAgentTests
     // An L of two walls 2 high: one along z at x = 3 (z from -2 to 5), one along x at z = 5 (x from -3 to 3).
     // Its pocket opens to -x and -z; the agent starts outside at the top right and must walk round the west
     // end of the second wall and back under it (about 16.3 units with half a unit kept from the walls).
-    static readonly (Vec3 Center, Vec3 Size)[] L =
+    internal static readonly (Vec3 Center, Vec3 Size)[] L =
     {
         (new Vec3(3, 1, 1.5f), new Vec3(0.4f, 2, 7)),
         (new Vec3(0, 1, 5), new Vec3(6.4f, 2, 0.4f)),
@@ -187,5 +187,42 @@ public class NavAgentTests
         rig.Steps(20);
         Assert.True(Vec3.Distance(stop, o.Position) < 0.01f, $"slid on to {o.Position}");
         Assert.Equal(Vec3.Zero, agent.Velocity);
+    }
+
+    // Officers stand with their origin at their feet on a floor slab whose top is y = 0. A knocked-out one has
+    // his collider switched off; he must not pull the walls' height band down into the floor at the next bake
+    // (a gate keeps moving, so bakes come every few steps): the slab would become a wall under everybody, and
+    // a chaser, finding no floor under him, walked straight out to the nearest open ground through the walls.
+    [Fact]
+    public void A_knocked_out_agent_leaves_the_floor_a_floor_for_the_others()
+    {
+        var rig = new PhysicsRig();
+        rig.Wall("floor", new Vec3(0, -0.1f, 0), new Vec3(40, 0.2f, 40));
+        foreach (var (c, s) in L) rig.Wall("wall", c - Vec3.UnitY, s);
+        var gate = rig.Wall("gate", new Vec3(-10, 1, -10), new Vec3(4, 2, 0.4f));
+        NavAgent Officer(string name, Vec3 at)
+        {
+            var o = new SceneObject(name) { LocalPosition = at };
+            o.AddComponent(new RigidBody { IsKinematic = true, Mass = 80f });
+            o.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 2f, Center = new Vec3(0, 1, 0) });
+            var agent = new NavAgent { Speed = 3.5f, Radius = 0.35f };
+            o.AddComponent(agent);
+            rig.World.Spawn(o);
+            return agent;
+        }
+        var chaser = Officer("chaser", new Vec3(6, 0, 8));
+        var guard = Officer("guard", new Vec3(-6, 0, -6));
+        guard.SetDestination(guard.Owner.Position);
+        rig.Steps(1);
+
+        guard.Owner.GetComponent<CapsuleCollider>()!.Enabled = false;
+        gate.Position += new Vec3(1, 0, 0);
+        rig.Steps(rig.World.Navigation.RebakeSteps + 1);
+        chaser.SetDestination(new Vec3(1, 0, 3));
+        rig.Steps(1);
+        Assert.InRange(chaser.RemainingDistance, 15.5f, 17.5f); // round the west end of the L, on the floor
+        rig.Steps(300);
+        var at = chaser.Owner.Position;
+        Assert.True(Vec2.Distance(new Vec2(at.X, at.Z), new Vec2(1, 3)) < 0.1f, $"the chaser ended at {at}");
     }
 }
