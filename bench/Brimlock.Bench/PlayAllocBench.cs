@@ -7,15 +7,21 @@ using Brimlock.Game;
 namespace Brimlock.Bench;
 
 /// <summary>
-/// Garbage made in steady play: level 2 (scene 3) and the survival level (scene 21), walked all eight ways and
-/// swinging or shooting from an input script for 6,000 frames after a 2 s warm-up, the burglar kept alive so
-/// play goes on. Also names the types the runtime's allocation samples (one every ~100 KB) fell on.
+/// Garbage made in steady play: level 2 (scene 3) and the survival level (scene 21), or with `playalloc-all`
+/// every level (scenes 1 to 20) and the survival level, walked all eight ways and swinging or shooting from an
+/// input script for 6,000 frames after a 2 s warm-up, the burglar kept alive so play goes on. Also names the
+/// types the runtime's allocation samples (one every ~100 KB) fell on.
 /// </summary>
 public static class PlayAllocBench
 {
     public static void Run()
     {
         foreach (int scene in new[] { 3, 21 }) Case(scene);
+    }
+
+    public static void RunAll()
+    {
+        for (int scene = 1; scene <= 21; scene++) Case(scene);
     }
 
     const int Warmup = 120, Frames = 6000;

@@ -23,9 +23,11 @@ var all = new (string Name, Action Run)[]
     ("replay", ReplayBench.Run),
     ("crowd", CrowdBench.Run),
     ("playalloc", PlayAllocBench.Run),
+    ("playalloc-all", PlayAllocBench.RunAll),
     ("startup", StartupBench.Run),
 };
 if (args is ["startup-child"]) { StartupBench.ChildRun(); return; }
-var wanted = args.Length == 0 ? all.Select(a => a.Name).ToHashSet() : args.ToHashSet();
+// `playalloc-all` repeats `playalloc` for every level, so the default run leaves it out.
+var wanted = args.Length == 0 ? all.Select(a => a.Name).Where(n => n != "playalloc-all").ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)
     if (wanted.Contains(name)) run();

@@ -117,8 +117,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether two shapes overlap where their bodies stand now: exact closed forms when a sphere or two
-    /// capsules are involved (most trigger pairs), the engine's general test for boxes against boxes or capsules.</summary>
-    static bool Overlap(ColliderShape a, ColliderShape b)
+    /// capsules are involved, separating axes for two boxes (<see cref="BoxOverlap"/>), the engine's general
+    /// test for a box and a capsule.</summary>
+    bool Overlap(ColliderShape a, ColliderShape b)
     {
         if (b.Kind == ShapeKind.Sphere || (b.Kind == ShapeKind.Capsule && a.Kind == ShapeKind.Box)) (a, b) = (b, a);
         if (a.Kind == ShapeKind.Sphere || (a.Kind == ShapeKind.Capsule && b.Kind == ShapeKind.Capsule))
@@ -136,36 +137,21 @@ public sealed partial class PhysicsWorld
             float r = a.Radius + b.Radius;
             return SegmentDistanceSquared(a0, a1, b0, b1) < r * r;
         }
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box && !GeneralTestsOnly)
+        {
+            a.Frame(out var ca, out var qa);
+            b.Frame(out var cb, out var qb);
+            return BoxOverlap.Test(ca, qa, a.Half, cb, qb, b.Half);
+        }
         var ba = a.RigidBody; var bb = b.RigidBody;
-        JQuaternion qa = ba.Orientation, qb = bb.Orientation;
-        JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+        return NarrowPhase.Overlap(a, b, (JQuaternion)ba.Orientation, (JQuaternion)bb.Orientation, (JVector)ba.Position, (JVector)bb.Position);
     }
 
     /// <summary>Squared distance between segments p0–p1 and q0–q1 (either may be a point).</summary>
     static float SegmentDistanceSquared(Vec3 p0, Vec3 p1, Vec3 q0, Vec3 q1)
     {
-        var d1 = p1 - p0; var d2 = q1 - q0; var r = p0 - q0;
-        float a = Vec3.Dot(d1, d1), e = Vec3.Dot(d2, d2), f = Vec3.Dot(d2, r);
-        float s, t;
-        const float eps = 1e-12f;
-        if (a <= eps && e <= eps) return Vec3.Dot(r, r);
-        if (a <= eps) { s = 0f; t = Math.Clamp(f / e, 0f, 1f); }
-        else
-        {
-            float c = Vec3.Dot(d1, r);
-            if (e <= eps) { t = 0f; s = Math.Clamp(-c / a, 0f, 1f); }
-            else
-            {
-                float b = Vec3.Dot(d1, d2);
-                float denom = a * e - b * b;
-                s = denom > eps ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
-                t = (b * s + f) / e;
-                if (t < 0f) { t = 0f; s = Math.Clamp(-c / a, 0f, 1f); }
-                else if (t > 1f) { t = 1f; s = Math.Clamp((b - c) / a, 0f, 1f); }
-            }
-        }
-        return Vec3.DistanceSquared(p0 + d1 * s, q0 + d2 * t);
+        RoundContacts.ClosestPoints(p0, p1, q0, q1, out float s, out float t);
+        return Vec3.DistanceSquared(p0 + (p1 - p0) * s, q0 + (q1 - q0) * t);
     }
 
     void AddPair(ColliderShape a, ColliderShape b)

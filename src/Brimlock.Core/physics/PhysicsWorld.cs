@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // Stopwatch ticks spent so far (for measurements): inside the engine's step, and in write-back and triggers.
     internal long SimulationTicks, TriggerTicks;
+    /// <summary>For measurements and for tests that compare: every contact and trigger overlap is left to the
+    /// engine's general tests, as if the closed forms did not exist.</summary>
+    internal bool GeneralTestsOnly { get; set; }
     /// <summary>Managed bytes allocated inside the engine's step so far (for measurements).</summary>
     internal long SimulationBytes;
 
@@ -64,8 +67,8 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = _gravity,
             // Statics must be allowed to leave the active set; movers get a deactivation time that never runs out.
             AllowDeactivation = true,
-            BroadPhaseFilter = new ContactFilter(),
         };
+        jw.BroadPhaseFilter = new ContactFilter(this, jw);
         // Trigger shapes never take part in the engine's own pair bookkeeping: its broad phase would otherwise
         // track every shape inside an officer's volumes, only for the filter below to drop each pair again.
         jw.DynamicTree.Filter = static (a, b) =>
@@ -75,11 +78,18 @@ public sealed partial class PhysicsWorld : IDisposable
         return owner;
     }
 
-    /// <summary>Triggers and off colliders never make contacts; everything else is left to the engine.</summary>
-    sealed class ContactFilter : IBroadPhaseFilter
+    /// <summary>Triggers never make contacts; two round shapes get theirs in closed form (<see cref="RoundContacts"/>),
+    /// unless a body sweeps its path (the engine's continuous collision); everything else is left to the engine.</summary>
+    sealed class ContactFilter(PhysicsWorld physics, JWorld world) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-            a is not ColliderShape sa || b is not ColliderShape sb || (!sa.Trigger && !sb.Trigger);
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
+            if (sa.Trigger || sb.Trigger) return false;
+            if (physics.GeneralTestsOnly || !RoundContacts.IsRound(sa) || !RoundContacts.IsRound(sb) || sa.RigidBody.EnableCcd || sb.RigidBody.EnableCcd) return true;
+            RoundContacts.Collide(world, sa, sb);
+            return false;
+        }
     }
 
     /// <summary>Frees the engine's unmanaged memory; the world's owner ends it (<see cref="Core.World.Dispose"/>).</summary>

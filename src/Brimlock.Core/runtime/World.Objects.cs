@@ -19,7 +19,7 @@ public sealed partial class World
         if (root.Parent != null) throw new InvalidOperationException($"'{root.Path}' is not a root");
         scene ??= ActiveScene;
         scene.RootList.Add(root);
-        Attach([root], scene);
+        Attach(root, scene);
         return root;
     }
 
@@ -27,7 +27,7 @@ public sealed partial class World
     public SceneObject Instantiate(Template template, Vec3 position)
     {
         SpendObjectBudget(1);
-        var o = template.Build(this);
+        var o = Pool.Make(template) ?? template.Build(this);
         SpendObjectBudget(TreeSize(o) - 1);
         o.LocalPosition = position;
         o.LocalRotation = Quaternion.Identity;
@@ -38,7 +38,7 @@ public sealed partial class World
     public SceneObject Instantiate(Template template, SceneObject parent)
     {
         SpendObjectBudget(1);
-        var o = template.Build(this);
+        var o = Pool.Make(template) ?? template.Build(this);
         SpendObjectBudget(TreeSize(o) - 1);
         o.SetParent(parent, keepWorld: false);
         return o;
@@ -51,8 +51,21 @@ public sealed partial class World
     /// </summary>
     internal void Attach(IReadOnlyList<SceneObject> roots, Scene? scene)
     {
-        var batch = new List<SceneObject>();
-        foreach (var r in roots) Collect(r, batch);
+        var batch = RentBatch();
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], batch);
+        AttachBatch(batch, scene);
+    }
+
+    /// <summary>One tree (a spawned copy, or a tree parented under a live object).</summary>
+    internal void Attach(SceneObject root, Scene? scene)
+    {
+        var batch = RentBatch();
+        Collect(root, batch);
+        AttachBatch(batch, scene);
+    }
+
+    void AttachBatch(List<SceneObject> batch, Scene? scene)
+    {
         foreach (var o in batch)
         {
             o.World = this;
@@ -60,16 +73,35 @@ public sealed partial class World
             o.CachedActive = o.ActiveSelf && (o.Parent == null || o.Parent.CachedActive);
             _objects.Add(o);
         }
-        foreach (var o in batch)
-            foreach (var c in o.ComponentList.ToArray()) Register(c);
-        foreach (var o in batch)
-            foreach (var c in o.ComponentList.ToArray()) UpdateActivity(c);
+        // By count: a component added by a handler here registers itself (OnComponentAdded), once.
+        for (int b = 0; b < batch.Count; b++)
+        {
+            var list = batch[b].ComponentList;
+            for (int i = 0, n = list.Count; i < n; i++) Register(list[i]);
+        }
+        for (int b = 0; b < batch.Count; b++)
+        {
+            var list = batch[b].ComponentList;
+            for (int i = 0, n = list.Count; i < n; i++) UpdateActivity(list[i]);
+        }
+        ReturnBatch(batch);
+    }
+
+    // Lists for the objects of one attach or destruction, used again; a creation handler that spawns more
+    // takes another while its caller still walks its own.
+    readonly Stack<List<SceneObject>> _batches = new();
+    List<SceneObject> RentBatch() => _batches.Count > 0 ? _batches.Pop() : new List<SceneObject>();
+    void ReturnBatch(List<SceneObject> batch)
+    {
+        batch.Clear();
+        _batches.Push(batch);
     }
 
     static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var c in o.ChildList) Collect(c, into);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
     void Register(Component c)
@@ -105,8 +137,13 @@ public sealed partial class World
         if (o.World == null) return;
         bool now = o.ActiveSelf && (o.Parent == null || o.Parent.CachedActive);
         o.CachedActive = now;
-        foreach (var c in o.ComponentList.ToArray()) UpdateActivity(c);
-        foreach (var child in o.ChildList.ToArray()) RefreshActivity(child);
+        var list = o.ComponentList;
+        for (int i = 0, n = list.Count; i < n; i++) UpdateActivity(list[i]);
+        // A creation handler may move children about; the walk keeps to the children there were.
+        var children = RentBatch();
+        children.AddRange(o.ChildList);
+        for (int i = 0; i < children.Count; i++) RefreshActivity(children[i]);
+        ReturnBatch(children);
     }
 
     void UpdateActivity(Component c)
@@ -163,18 +200,23 @@ public sealed partial class World
         {
             var o = _pendingDestroy[i];
             if (o.IsDestroyed) continue;
-            var batch = new List<SceneObject>();
+            var batch = RentBatch();
             Collect(o, batch);
-            foreach (var node in batch)
-                foreach (var c in node.ComponentList.ToArray()) DestroyComponentNow(c);
+            for (int b = 0; b < batch.Count; b++)
+            {
+                var list = batch[b].ComponentList;
+                for (int k = 0, n = list.Count; k < n; k++) DestroyComponentNow(list[k]);
+            }
             foreach (var node in batch)
             {
                 node.IsDestroyed = true;
                 node.World = null;
             }
+            ReturnBatch(batch);
             o.Scene?.RootList.Remove(o);
             o.DetachFromParentForDestroy();
             _anyDestroyedThisFrame = true;
+            if (o.PooledAs != null) Pool.Offer(o);
         }
         _pendingDestroy.Clear();
         if (_anyDestroyedThisFrame)

@@ -32,6 +32,7 @@ public sealed partial class World : IDisposable
 
     /// <summary>Objects followed by the physics whose pose changed since it last caught up (see <see cref="SceneObject"/>'s MarkDirty).</summary>
     internal readonly List<SceneObject> MovedObjects = new();
+    internal readonly TemplatePool Pool;
     double _accumulator;
 
     public World(WorldOptions? options = null)
@@ -44,6 +45,7 @@ public sealed partial class World : IDisposable
         Input.Bindings = Settings.Current.Bindings;
         Scenes = options.Scenes ?? new SceneList();
         Routines = new RoutineScheduler(this);
+        Pool = new TemplatePool(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem(this);
         Animation = new AnimationSystem(this);

@@ -67,7 +67,7 @@ public sealed class SceneObject
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        if (parent != null && parent.World != null && World == null) parent.World.Attach([this], parent.Scene);
+        if (parent != null && parent.World != null && World == null) parent.World.Attach(this, parent.Scene);
         if (parent != null) Scene = parent.Scene;
         if (keepWorld)
         {
@@ -343,6 +343,9 @@ public sealed class SceneObject
     internal int PoseFollowers;
     /// <summary>In <see cref="World.MovedObjects"/> now.</summary>
     internal bool PoseQueued;
+
+    /// <summary>On the root of a copy of a pooled template: what the pool needs to make it fresh again (see <see cref="TemplatePool"/>).</summary>
+    internal PooledCopy? PooledAs;
 
     // ---------------- life ----------------
 

@@ -511,7 +511,17 @@ public sealed class FileTemplate : Template
 
     public override string Name => _name;
 
-    public override SceneObject Build(World world) => PlanBuilder.Build(_content.RequirePlan(_name, "template"))[0];
+    // Content is read once and never changes under a running game, so the checked plan is kept.
+    Plan? _plan;
+    Plan TemplatePlan => _plan ??= _content.RequirePlan(_name, "template");
+
+    public override SceneObject Build(World world) => BuildNodes()[0];
+
+    /// <summary>Every object of a fresh copy in plan order, the root first.</summary>
+    internal SceneObject[] BuildNodes() => PlanBuilder.Build(TemplatePlan);
+
+    /// <summary>Destroyed copies are used again (see <see cref="TemplatePool"/>).</summary>
+    internal bool Pooled => TemplatePlan.Pooled;
 }
 
 /// <summary>What a content file is, by the folder it sits in.</summary>

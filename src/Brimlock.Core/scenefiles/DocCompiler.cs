@@ -11,6 +11,8 @@ internal sealed class DocCompiler
 {
     static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides", "hooks" };
     static readonly string[] PatchKeys = { "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "hooks" };
+    /// <summary>On a template's root: its destroyed copies are used again (<see cref="TemplatePool"/>).</summary>
+    const string PooledKey = "pooled";
     static readonly string[] SceneKeys = { "extends", "objects", "overrides", "hooks", "ambient", "layersApart" };
 
     readonly ContentSet _content;
@@ -39,6 +41,11 @@ internal sealed class DocCompiler
         if (root.Kind != JKind.Object) { f.At(root, "a template file holds one object"); return c._plan; }
         int r = c.Object(root, -1, defaultName);
         if (r >= 0) c._plan.Roots.Add(r);
+        if (root.Get(PooledKey) is { } pooled)
+        {
+            if (pooled.Kind is not (JKind.True or JKind.False)) f.At(pooled, $"\"{PooledKey}\" expects true or false, not {pooled.Describe()}");
+            else c._plan.Pooled = pooled.Kind == JKind.True;
+        }
         c.SecondPass();
         c.AnimatorParameters();
         return c._plan;
@@ -168,8 +175,9 @@ internal sealed class DocCompiler
     int Object(JNode o, int parent, string? defaultName)
     {
         if (o.Kind != JKind.Object) { _f.At(o, $"an object entry must be an object, not {o.Describe()}"); return -1; }
+        bool templateRoot = _isTemplate && parent < 0;
         foreach (var p in o.Props!)
-            if (Array.IndexOf(ObjectKeys, p.Key) < 0) _f.Unknown(p, "object key", "", ObjectKeys);
+            if (Array.IndexOf(ObjectKeys, p.Key) < 0 && !(templateRoot && p.Key == PooledKey)) _f.Unknown(p, "object key", "", ObjectKeys);
 
         var nameNode = o.Get("name");
         string? name = null;

@@ -16,6 +16,8 @@ internal sealed class Plan
     public Color? Ambient;
     /// <summary>Pairs of layers whose colliders never form trigger pairs in this scene, when its file says.</summary>
     public int[][]? LayersApart;
+    /// <summary>A template whose destroyed copies are used again (its file says "pooled": true).</summary>
+    public bool Pooled;
 }
 
 internal sealed class NodePlan

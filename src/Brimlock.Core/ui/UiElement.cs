@@ -62,7 +62,38 @@ public enum TextAlignment
 /// <summary>A text label. Sizes are in canvas units and scale with the canvas.</summary>
 public sealed class UiText : UiElement
 {
-    public string Text { get; set; } = "";
+    string? _text = "";
+    char[] _chars = [];
+    int _length;
+
+    /// <summary>The text shown; after <see cref="SetText"/> it is made into a string when first read.</summary>
+    public string Text
+    {
+        get => _text ??= new string(_chars, 0, _length);
+        set => _text = value ?? "";
+    }
+
+    /// <summary>
+    /// Shows these characters. A text that changes every frame (a running clock, a count-up) costs no string
+    /// until something reads <see cref="Text"/>, and characters equal to those shown change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(_text != null ? _text.AsSpan() : _chars.AsSpan(0, _length))) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, 16)];
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _text = null;
+    }
+
+    /// <summary>Shows a number as <see cref="FormatF1"/> writes it, without making a string (see <see cref="SetText"/>).</summary>
+    public void SetF1(float value)
+    {
+        Span<char> chars = stackalloc char[64];
+        if (value.TryFormat(chars, out int n, "F1", System.Globalization.CultureInfo.CurrentCulture)) SetText(chars[..n]);
+        else Text = FormatF1(value);
+    }
+
     public float FontSize { get; set; } = 28f;
     public Color Color { get; set; } = Color.White;
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;

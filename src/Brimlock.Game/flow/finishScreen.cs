@@ -64,7 +64,7 @@ public class finishScreen : ScriptComponent
             // The fraction before this frame's growth: the first frame shows 0.0, the last one getTime itself.
             setTime = getTime * Math.Clamp(_t, 0f, 1f);
             _t += Time.DeltaTime;
-            timeTextUI.Text = UiText.FormatF1(setTime);
+            timeTextUI.SetF1(setTime);
             yield return Wait.NextFrame;
         }
         endTimeCount.Invoke();

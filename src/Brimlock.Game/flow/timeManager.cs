@@ -44,7 +44,11 @@ public class timeManager : ScriptComponent
         }
     }
 
-    void show() => timeText.Text = ClockText.Format(runningTime);
+    void show()
+    {
+        Span<char> chars = stackalloc char[64];
+        timeText.SetText(ClockText.Write(runningTime, chars));
+    }
 
     public void startTime() => timeActive = true;
 

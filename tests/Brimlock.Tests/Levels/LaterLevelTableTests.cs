@@ -55,22 +55,22 @@ public class LaterLevelTableTests
     [InlineData(11, "Gunman", -9, 15, true)]
     [InlineData(11, "Gunman", -2.5f, 15.5f, false)]
     [InlineData(11, "Gunman", -6, 4, false)]
-    // The goldsmith's row: the gunman at shop C's workbench sees its floor; the partition hides the storeroom
-    // passage, the display cases the strip along the street door, and the porch screen the yard.
-    [InlineData(13, "Gunman", 9, 6, true)]
-    [InlineData(13, "Gunman", 14.6f, 6, false)]
-    [InlineData(13, "Gunman", 12, 1.1f, false)]
-    [InlineData(13, "Gunman", 13, 14.5f, false)]
+    // The goldsmith's row: the gunman at the engraver's workbench sees its floor; the partition hides the
+    // storeroom passage along the west and back walls and the way out of its back door.
+    [InlineData(13, "Gunman", 3, 8, true)]
+    [InlineData(13, "Gunman", -6.7f, 6, false)]
+    [InlineData(13, "Gunman", 0, 11.5f, false)]
+    [InlineData(13, "Gunman", 5.5f, 12.5f, false)]
     // The art dealer's loft: the gunman sees the open floor; the office walls, the crates' lee and the screen
     // before the store's gate hide him.
     [InlineData(14, "Gunman", -4, 16, true)]
     [InlineData(14, "Gunman", -17, 17.5f, false)]
     [InlineData(14, "Gunman", 6, 8.5f, false)]
-    // The watchmaker's tower: the landing's gunman sees its open middle; the screen and its stub hide the way
-    // round behind them.
-    [InlineData(15, "Gunman", -4, 10, true)]
-    [InlineData(15, "Gunman", -4.7f, 1.5f, false)]
-    [InlineData(15, "Gunman", -8.5f, 9, false)]
+    // The watchmaker's tower: the landing's gunman sees its open hall; the screen hides the strip along its
+    // north wall, the short screen the stairs' head.
+    [InlineData(15, "Gunman", -15, 26, true)]
+    [InlineData(15, "Gunman", -12, 28.8f, false)]
+    [InlineData(15, "Gunman", -4.1f, 26.4f, false)]
     // The diamond merchant's: the sorting room's north side is in view, the dark strip behind the screen is not.
     [InlineData(16, "Gunman", -3.2f, 11, true)]
     [InlineData(16, "Gunman", -7, 3, false)]

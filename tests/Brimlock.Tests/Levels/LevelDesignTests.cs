@@ -110,16 +110,23 @@ public class LevelDesignTests
             Teleported(new Route(-18.5f, 4).Run().Then(-17, 6.5f).Then(11.2f, 6.7f).Swing(5).Then(13, 6.7f).Then(14.5f, 8).Then(14.5f, 20.7f)
                 .Then(13.2f, 20.7f).Swing(5).Then(10.5f, 20.7f).Go(-14.5f, 17).Then(-17, 17).Then(-18.5f, 20.8f),
                 pad => new Route(16.2f, 3).StartAt(pad).Then(16, -4))),
-        // The goldsmith's row. The gold in shop A, a wait by its counter until the jeweller has walked away from
-        // the back door, through the first yard gate as it opens, into yard B's dark strip while its yardman walks
-        // back, through the second gate, round the porch screen and down the storeroom passage out of the gunman's
-        // sight to the street door. Running for it brings the jeweller after him to a shut gate.
-        [12] = new(new Route(-14, 1.6f).Then(-17, 3.5f).Then(-13, 3.5f).Until(6).Then(-13, 7).Then(-13, 13).Then(-8.5f, 17).Then(-5, 17)
-                .Then(-5, 21.2f).Then(3, 21.2f).Then(4, 15).Then(6.5f, 15).Then(14.6f, 15).Then(14.6f, 12).Then(14.6f, 1.1f).Then(9, 1.1f).Then(9, -4).Text, 0,
-            [Feature.Unseen("Jeweller"), Feature.Gate("GateAB"), Feature.Hides("YardStripB"), Feature.Unseen("YardmanB"), Feature.Gate("GateBC"),
-             Feature.Unseen("YardmanC"), Feature.Unseen("Gunman"), Feature.Door("StreetDoor")],
-            new Route(-14, 1.6f).Run().Then(-13, 13).Then(-8.5f, 17).Then(4, 15).Then(6.5f, 15).Then(8, 15).Then(8, 13).Then(10, 13).Then(10, 11)
-                .Then(6.2f, 3.5f).Then(6.2f, 1.1f).Then(9, 1.1f).Then(9, -4).Text, Ending.Dies),
+        // The goldsmith's row. The jeweller's gold, a wait by his counter until he has walked away from the back
+        // door, the bat in yard A, through the first gate as it opens, into yard B's dark strip while the yardman
+        // walks past, along it and down to the goldsmith's, his gold, five blows for the guard in the doorway (he
+        // lands two), the engraver's storeroom passage behind the partition out of the gunman's sight, yard C's
+        // dark strip while its yardman stands by the gate, through it as it opens, the shed's gold, the
+        // pawnbroker's back door, the glass case, the door to the assay office, the gold at the back of its
+        // strongroom shelves, the counter's shadow while the porter walks past, and out of the street door.
+        // Running for it brings the jeweller after him to a shut gate.
+        [12] = new(new Route(-32, 2).Then(-38.5f, 3).Then(-36.5f, 5).Until(4.5f).Then(-37, 14).Then(-31, 20).Then(-24.5f, 21).Until(8)
+                .Then(-22, 21).Then(-22, 25.3f).Until(12.5f).Then(-10.25f, 25.3f).Then(-10.25f, 12).Then(-13, 9).Then(-13, 3).Then(-21, 3).Then(-9.2f, 3.2f).Swing(5).Wait(0.3f)
+                .Then(-6.7f, 3.2f).Then(-6.7f, 11.5f).Then(5.5f, 11.5f).Then(5.5f, 14).Then(6.2f, 15).Then(6.2f, 19).Until(30.5f).Then(7.5f, 22).Then(10, 22).Go(20.5f, 20.5f).Then(22.5f, 24.5f)
+                .Then(20, 19).Then(16, 14.4f).Wait(0.8f).Then(16, 11).Then(11.3f, 9).Swing(1).Wait(0.5f).Then(10, 9).Then(22.5f, 9).Wait(0.8f).Then(26, 9)
+                .Then(38.5f, 15).Then(38.5f, 24.5f).Then(38.5f, 15).Then(29.5f, 9).Then(29.5f, 6).Then(32, 6).Until(50.5f).Then(32, -3.7f).Text, 40,
+            [Feature.Unseen("Jeweller"), Feature.Gate("GateAB"), Feature.Hides("YardStripB"), Feature.Unseen("YardmanB"), Feature.Beats("Guard"),
+             Feature.Unseen("Gunman"), Feature.Hides("YardStripC"), Feature.Unseen("YardmanC"), Feature.Gate("GateCD"), Feature.Door("BackDoorD"),
+             Feature.Diamond(), Feature.Door("AssayDoor"), Feature.Hides("CounterShadow"), Feature.Unseen("Porter"), Feature.Door("StreetDoor")],
+            new Route(-32, 2).Run().Then(-37, 3).Then(-37, 14).Then(-24.5f, 21).Then(-10.25f, 21).Then(-10.25f, 12).Then(-9.2f, 3.2f).Text, Ending.Dies),
         // The art dealer's loft. The bat in the office, the pad up to the mezzanine, along its rail's dark strip
         // past the hand, the pad down behind the screen, the store's gate as it opens, one blow to the glass case,
         // the diamond and out of the store's street door. Straight over the floor the gunman and the porter have
@@ -131,23 +138,29 @@ public class LevelDesignTests
             [Feature.Pad("UpPads/PadA"), Feature.Hides("RailStrip"), Feature.Unseen("Hand"), Feature.Pad("DownPads/PadA"), Feature.Gate("StoreGate"),
              Feature.Unseen("Gunman"), Feature.Unseen("Porter"), Feature.Diamond()],
             new Route(-17, 17.5f).Run().Then(-16, 13).Then(6, 8.2f).Then(6, 1.5f).Then(6, -4).Text, Ending.Dies),
-        // The watchmaker's tower. The gold, the workshop's door, the pad up; on the landing west under the screen's
-        // stub and up behind the screen out of the gunman's sight, the pad up; the bat, the gate as it opens with
-        // the sweeper at its far end, the pad up; the glass case, five blows for the guard in the partition's door,
-        // and the lift down to the lobby's street door. Straight up the landing he is shot, and the guard finishes him.
-        [14] = new(Teleported(new Route(-18, 12).Then(-13.5f, 13).Then(-16, 10).Then(-16, 7.6f).Then(-14.9f, 6.6f),
-                pad => new Route(-4.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(-8.5f, 1.5f).Then(-8.5f, 12),
-                pad => new Route(4.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(1.5f, 2.5f).Then(2, 6).Until(5.5f).Then(2, 12.3f),
-                pad => new Route(14.7f, 1.5f).StartAt(pad).Wait(0.3f).Then(15.7f, 2.5f).Swing(1).Wait(0.5f).Then(17, 2.5f).Then(17, 7).Then(13.8f, 7)
-                    .Swing(5).Wait(0.3f).Then(11.5f, 7).Then(11.5f, 4).Then(11.5f, 11.2f),
-                pad => new Route(-15.3f, 2).StartAt(pad).Wait(0.3f).Then(-16, -4)), 40,
-            [Feature.Door("WorkshopDoor"), Feature.Pad("StairsUp1/PadA"), Feature.Unseen("Gunman"), Feature.Pad("StairsUp2/PadA"), Feature.Gate("FloorGate"),
-             Feature.Unseen("Sweeper"), Feature.Pad("StairsUp3/PadA"), Feature.Diamond(), Feature.Beats("Guard"), Feature.Pad("LiftDown/PadA")],
-            Teleported(new Route(-18, 12).Run().Then(-16, 10).Then(-16, 7.6f).Then(-14.9f, 6.6f),
-                pad => new Route(-4.7f, 1.5f).StartAt(pad).Then(-3, 2.5f).Then(-3, 13).Then(-8.5f, 13),
-                pad => new Route(4.7f, 1.5f).StartAt(pad).Then(1.5f, 2.5f).Then(2, 12.3f),
-                pad => new Route(14.7f, 1.5f).StartAt(pad).Then(17, 7).Then(13.8f, 7).Swing(5).Then(11.5f, 7).Then(11.5f, 11.2f),
-                pad => new Route(-15.3f, 2).StartAt(pad).Then(-16, -4)), Ending.Dies),
+        // The watchmaker's tower. Behind the apprentice along the workshop, into the shade under the clock rack
+        // while he walks back past, the gold at the benches' end, the workshop's door, round the watchman's disc
+        // for the window's gold and the stairs; on the landing up behind the screen out of the gunman's sight,
+        // into the showroom's dark corner while the porter walks by, the stairs; the bat, the gate as it opens
+        // with the sweeper at its far end, the stores' gold, the stairs; the clock room's gold, five blows for
+        // the guard in the partition's gap, the glass case, the lift down to the lobby's street door.
+        [14] = new(Teleported(new Route(-18.8f, 15.2f).Until(5.5f).Then(-18.8f, 13.8f).Then(-11.5f, 13.8f).Until(14).Then(-3, 14.6f).Then(-5, 9.6f)
+                .Then(-5, 7).Wait(0.6f).Then(-3, 5).Then(-3, 1.6f).Then(-3, 7.2f).Then(-12.8f, 7.2f).Then(-12.6f, 2.2f),
+                pad => new Route(-4.1f, 26.4f).StartAt(pad).Wait(0.3f).Then(-4.1f, 28.6f).Then(-17.5f, 28.6f).Then(-17.5f, 31.2f).Then(-10.8f, 31.2f).Until(28.8f)
+                    .Then(-3.5f, 35.8f),
+                pad => new Route(3, 24.5f).StartAt(pad).Wait(0.3f).Then(3.2f, 27.5f).Until(35).Then(10.5f, 29.2f).Then(10.5f, 31.8f).Then(13, 36.6f).Then(18.6f, 36.6f)
+                    .Then(3.5f, 36.8f),
+                pad => new Route(25.5f, 25).StartAt(pad).Wait(0.3f).Then(25.4f, 36.6f).Then(26, 30).Then(32.5f, 30).Swing(5).Wait(0.3f).Until(49.8f).Then(34.5f, 30)
+                    .Then(34.5f, 34).Then(36.9f, 34).Swing(1).Wait(0.5f).Then(37.8f, 34).Then(41, 34).Until(56.3f).Then(41, 24.8f).Then(40.5f, 24.2f),
+                pad => new Route(-18.5f, 4.7f).StartAt(pad).Wait(0.3f).Then(-17, 1.5f).Wait(0.5f).Then(-17, -4)), 20,
+            [Feature.Hides("ClockRackShade"), Feature.Unseen("Apprentice"), Feature.Door("WorkshopDoor"), Feature.Unseen("Watchman"), Feature.Pad("StairsUp1/PadA"),
+             Feature.Unseen("Gunman"), Feature.Hides("CaseShade"), Feature.Unseen("Porter"), Feature.Pad("StairsUp2/PadA"), Feature.Gate("FloorGate"),
+             Feature.Unseen("Sweeper"), Feature.Pad("StairsUp3/PadA"), Feature.Beats("Guard"), Feature.Unseen("Keeper"), Feature.Diamond(), Feature.Pad("LiftDown/PadA")],
+            Teleported(new Route(-18.8f, 15.2f).Run().Go(-5, 9.6f).Then(-5, 7).Then(-12.6f, 2.2f),
+                pad => new Route(-4.1f, 26.4f).StartAt(pad).Then(-4.1f, 24).Then(-18.5f, 27.5f).Then(-17.5f, 31).Then(-3.5f, 35.8f),
+                pad => new Route(3, 24.5f).StartAt(pad).Then(3.2f, 27.5f).Then(10.5f, 29.2f).Then(10.5f, 31.8f).Then(3.5f, 36.8f),
+                pad => new Route(25.5f, 25).StartAt(pad).Then(26, 30).Then(32.5f, 30).Swing(5).Then(34.5f, 30).Then(40.5f, 24.2f),
+                pad => new Route(-18.5f, 4.7f).StartAt(pad).Then(-17, 1.5f).Then(-17, -4)), Ending.Dies),
         // The gold exchange. The bat, along the south strip past the clerk, up the runners' passage through the
         // gate as it opens, along the north strip past the runner, into the vault once he has walked away from its
         // door, one blow to the glass case, the diamond, and the pad down to the front office. Running for it, the

@@ -117,7 +117,31 @@ public class UiLayoutTests
             CultureInfo.CurrentCulture = new CultureInfo(culture);
             Assert.Equal(f1, UiText.FormatF1(value));
             Assert.Equal(twoDecimals, UiText.Format00(value));
+            var shown = new UiText();
+            shown.SetF1(value);
+            Assert.Equal(f1, shown.Text);
         }
         finally { CultureInfo.CurrentCulture = before; }
+    }
+
+    [Fact]
+    public void Characters_set_on_a_text_read_back_as_its_text_and_the_same_characters_keep_the_same_string()
+    {
+        var t = new UiText { Text = "12.5" };
+        var first = t.Text;
+        t.SetText("12.5");
+        Assert.Same(first, t.Text);
+        t.SetText("a longer text than sixteen characters");
+        Assert.Equal("a longer text than sixteen characters", t.Text);
+        var made = t.Text;
+        t.SetText("a longer text than sixteen characters");
+        Assert.Same(made, t.Text);
+        t.SetText("7.0");
+        Assert.Equal("7.0", t.Text);
+        t.Text = "set as a string";
+        t.SetText("7.0");
+        Assert.Equal("7.0", t.Text);
+        t.SetText("");
+        Assert.Equal("", t.Text);
     }
 }
