@@ -41,8 +41,8 @@ internal sealed class GridSearch
     public GridSearch(NavGrid grid)
     {
         _grid = grid;
-        _nodes = new Node[grid.CellCount];
-        _heap = new Entry[grid.CellCount];
+        _nodes = new Node[grid.Capacity];
+        _heap = new Entry[grid.Capacity];
     }
 
     /// <summary>Cells expanded by the last search (for measurements).</summary>

@@ -99,7 +99,6 @@ public sealed class NavigationSystem
     public void Bake()
     {
         _dirty = false;
-        var old = (_grid, _search);
         _grid = null; _search = null;
         BakeCount++;
         _bakedStep = _world.Time.PhysicsStepCount;
@@ -136,17 +135,14 @@ public sealed class NavigationSystem
         // shorter than one cell still takes one, and must not make a long side look cheap.
         while (Math.Ceiling((max.X - min.X) / cell) * Math.Ceiling((max.Y - min.Y) / (double)cell) > MaxGridCells) cell *= 1.5f;
         int w = (int)MathF.Ceiling((max.X - min.X) / cell), h = (int)MathF.Ceiling((max.Y - min.Y) / cell);
-        // The same cells as the last bake (a door moved inside the level): its grid and search are used again.
-        // A search keeps nothing from one plan to the next, so it plans as a new one would.
-        bool same = old._grid != null && old._grid.Covers(cell, min.X, min.Y, w, h);
-        var grid = same ? old._grid! : new NavGrid(cell, min.X, min.Y, w, h);
-        if (same) grid.Clear();
+        bool sameCells = _kept is { } last && last.Grid.Covers(cell, min.X, min.Y, w, h);
+        var (grid, search) = GridFor(cell, min.X, min.Y, w, h);
         foreach (var f in prints) grid.Stamp(f);
         _grid = grid;
-        _search = same ? old._search! : new GridSearch(grid);
+        _search = search;
         // A field's distances were measured round the old walls: over the same cells it starts afresh when
         // next asked, over new cells it goes.
-        if (!same) { _fields.Clear(); _fieldUsed.Clear(); }
+        if (!sameCells) { _fields.Clear(); _fieldUsed.Clear(); }
         foreach (var f in _fields) f.Forget();
         foreach (var a in _agents)
         {
@@ -156,6 +152,26 @@ public sealed class NavigationSystem
             if (a.HasDestination) a.GoalChanged = true;
         }
     }
+
+    /// <summary>
+    /// An empty grid of these cells, and its search: the last bake's, laid out again when the cells fit in it (a
+    /// search keeps nothing from one plan to the next, so it plans as a new one would). A grid made anew holds
+    /// half as many cells again, so a wall that keeps moving outwards (the getaway car driving off) soon fits.
+    /// </summary>
+    (NavGrid, GridSearch) GridFor(float cell, float minX, float minZ, int w, int h)
+    {
+        if (_kept is { } kept && (long)w * h <= kept.Grid.Capacity)
+        {
+            kept.Grid.Lay(cell, minX, minZ, w, h);
+            return kept;
+        }
+        long room = Math.Max((long)w * h, (_kept?.Grid.Capacity ?? 0) * 3L / 2);
+        var grid = new NavGrid(cell, minX, minZ, w, h, (int)Math.Min(room, MaxGridCells));
+        _kept = (grid, new GridSearch(grid));
+        return _kept.Value;
+    }
+
+    (NavGrid Grid, GridSearch Search)? _kept;
 
     /// <summary>The height band whose solids are walls: the agents' (true), or 0.1 to 2 above y = 0 without any.</summary>
     bool Span(out float bottom, out float top)
