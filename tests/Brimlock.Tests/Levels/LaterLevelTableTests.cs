@@ -77,11 +77,15 @@ public class LaterLevelTableTests
     [InlineData(17, "GunmanEast", 15, 4.6f, true)]
     [InlineData(17, "GunmanWest", -9.5f, 1.2f, false)]
     [InlineData(17, "GunmanEast", 0, 12, false)]
-    // The racecourse: the betting hall's gunman sees the hall and the narrow way past the tote board; the shut
-    // paddock door and the stand's wall keep the paddock's shadow out of his sight, the tote board the way to the pad.
-    [InlineData(18, "Gunman", -2, 8, true)]
-    [InlineData(18, "Gunman", -10, 13.1f, false)]
-    [InlineData(18, "Gunman", 9.5f, 9.5f, false)]
+    // The racecourse: the betting hall's gunman sees its open floor, not the tote corridor behind the boards nor
+    // the aisle behind its partition; the tier's gunman sees the open rows, not the boxes behind their wall nor
+    // the stretch of rows behind the stair.
+    [InlineData(18, "Gunman", 0, 8, true)]
+    [InlineData(18, "Gunman", -40, 19, false)]
+    [InlineData(18, "Gunman", 26, 14, false)]
+    [InlineData(18, "TierGunman", -20, 60.5f, true)]
+    [InlineData(18, "TierGunman", 10, 67, false)]
+    [InlineData(18, "TierGunman", 4, 63.4f, false)]
     // The auction rooms: through the garden wall's opening the gunman sees the south walk; the wall hides the
     // north walk and the rest of the south one.
     [InlineData(19, "Gunman", 0, 4, true)]

@@ -191,16 +191,34 @@ public class LevelDesignTests
              Feature.Unseen("GunmanWest"), Feature.Unseen("GunmanEast"), Feature.Door("VaultDoor"), Feature.Diamond(), Feature.Pad("VaultPads/PadA")],
             Teleported(new Route(-9.5f, 1.2f).Run().Then(0, 5.3f).Then(0, 14.9f).Then(6.8f, 17.5f).Then(12, 17.5f).Then(14.1f, 16.2f),
                 pad => new Route(11.8f, 2).StartAt(pad).Then(12, 1).Then(12, -4)), Ending.Dies),
-        // The racecourse. The bat in the paddock, along the stand's shadow past both stewards and the shut paddock
-        // door, the stand's gate as it opens, the pad into the count room, one blow to the glass case, the diamond
-        // and out of the street door. In by the paddock door he is in the gunman's hall, with the guard in the
-        // narrow way past the tote board.
-        [17] = new(Teleported(new Route(-16, 20).Then(-14, 18).Then(-14, 13.1f).Then(10, 13.1f).Until(7.5f).Then(10, 9.2f),
-                pad => new Route(13.7f, 4.5f).StartAt(pad).Wait(0.3f).Then(15.2f, 2).Swing(1).Wait(0.5f).Then(16.5f, 2).Then(15, 1).Then(15, -4)), 0,
-            [Feature.Hides("StandShadow"), Feature.Unseen("StewardWest"), Feature.Unseen("StewardEast"), Feature.Unseen("Gunman"), Feature.Gate("StandGate"),
-             Feature.Pad("CountPads/PadA"), Feature.Diamond()],
-            Teleported(new Route(-16, 20).Run().Then(-14, 18).Then(-10, 12.5f).Then(-10, 9).Then(5.2f, 0.9f).Swing(5).Then(9.5f, 0.9f).Then(9.5f, 7.2f),
-                pad => new Route(13.7f, 4.5f).StartAt(pad).Then(15, 1).Then(15, -4)), Ending.Dies),
+        // The racecourse. The tack room's door, the bat and the gold in the stalls, five blows for the stable lad
+        // in the narrow way out, the yard wall's shade until the west steward walks off, down into the stand's
+        // shadow and along it, waiting at its lamp-lit break while the east steward walks back over, the gate
+        // steward passed in the shadow's east end and the gate while it stands open; the saddle racks' shade
+        // while the clerk turns in front of the weighing room's door, the covered aisle and the tote corridor,
+        // the stair's shade while the runner walks past; the pad up to the tier, the boxes out of the gunman's
+        // sight (round the doorless box wall behind the stair), five blows for the guard at the royal box, its
+        // glass case, the pad down to the count room, its glass case and cash, and out of the street door.
+        // Running for it, the stand's gate is shut and the gate steward beats him down in front of it.
+        [17] = new(Teleported(new Route(-47, 45).Then(-46, 40).Wait(0.6f).Then(-46, 33.5f).Then(-45, 32).Then(-46, 36).Then(-46, 40)
+                .Then(-31, 40.5f).Then(-31, 47.4f).Then(-31, 40.5f).Then(-26, 39).Then(-23.4f, 39).Swing(5).Wait(0.3f)
+                .Then(-19.4f, 39).Then(-19.4f, 37.4f).Then(-22.4f, 36).Until(12.5f).Then(-22.4f, 23.5f).Then(1, 23.7f).Until(21.8f)
+                .Then(36, 23.3f).Then(36, 24.4f).Then(42, 24).Then(42, 20.5f).Then(33, 20.5f).Then(30.5f, 18.3f).Until(33.8f)
+                .Then(29.5f, 11).Then(27, 11).Then(26, 12).Then(26, 20.5f).Then(11, 21).Until(42.5f).Then(-34, 21).Then(-44, 15.5f),
+                pad => new Route(44.4f, 65.7f).StartAt(pad).Wait(0.3f).Then(30, 68.5f).Then(8, 68.5f).Then(6, 65).Then(6, 63.4f).Then(2, 63.4f)
+                    .Then(2, 65).Then(-7, 65.6f).Go(-10.5f, 68.6f).Then(-21, 68.6f).Go(-30, 67.1f).Then(-37.8f, 67.1f).Swing(5).Wait(0.3f)
+                    .Then(-39.6f, 67).Then(-43.8f, 68).Swing(1).Wait(0.5f).Then(-45.2f, 68).Then(-47.5f, 64),
+                pad => new Route(-45, 6.2f).StartAt(pad).Wait(0.3f).Then(-44, 4).Then(-41.2f, 4).Swing(1).Wait(0.5f).Then(-40, 4)
+                    .Then(-48.2f, 2.2f).Then(-44, 2.2f).Then(-44, -4)), 60,
+            [Feature.Door("TackDoor"), Feature.Beats("StableLad"), Feature.Hides("YardShade"), Feature.Unseen("StewardWest"), Feature.Hides("ShadowWest"),
+             Feature.Unseen("StewardEast"), Feature.Hides("ShadowEast"), Feature.Unseen("GateSteward"), Feature.Gate("StandGate"), Feature.Hides("SaddleShade"),
+             Feature.Unseen("Clerk"), Feature.Door("WeighingDoor"), Feature.Unseen("Gunman"), Feature.Hides("StairShade"), Feature.Unseen("Runner"),
+             Feature.Pad("TierPads/PadA"), Feature.Unseen("TierGunman"), Feature.Beats("BoxGuard"), Feature.Diamond(), Feature.Pad("CountPads/PadA")],
+            Teleported(new Route(-47, 45).Run().Then(-46, 40).Wait(0.5f).Then(-46, 33).Then(-45, 31.4f).Then(-46, 35).Then(-46, 39).Then(-23.4f, 39)
+                .Wait(0.2f).Swing(5).Then(-19.4f, 39).Then(42, 24).Then(42, 20).Then(28.5f, 11).Then(26, 12).Then(26, 20.5f).Then(-44, 15.5f),
+                pad => new Route(45.2f, 66.5f).StartAt(pad).Run().Then(26, 68.7f).Then(6, 65).Then(6, 63.4f).Then(2, 63.4f).Then(2, 65).Then(-16, 68.7f)
+                    .Then(-37.1f, 67).Swing(5).Then(-47.5f, 64),
+                pad => new Route(-45, 6.2f).StartAt(pad).Run().Then(-44, -4)), Ending.Dies),
         // The auction rooms. The bat in the saleroom, through its door, the long way by the north walk out of the
         // gunman's sight, the north gate as it opens, into the dark north-east corner while the porter turns at
         // the strongroom's door, down behind him once he walks away, through the strongroom's door, one blow to
