@@ -75,12 +75,19 @@ public class LaterLevelTableTests
     [InlineData(16, "Gunman", -3.2f, 11, true)]
     [InlineData(16, "Gunman", -7, 3, false)]
     [InlineData(16, "Gunman", 5, 3, false)]
-    // The gold exchange: each gallery's gunman sees the end of the floor before him; the pit's desks hide the
-    // middle of the aisles and its passage.
-    [InlineData(17, "GunmanWest", -12.5f, 2, true)]
+    // The gold exchange: each gallery's gunman sees the end of the floor before him, and the gallery screen hides
+    // the lounge's door from the west one; the pit's desks hide the middle of the aisles and its passage. The
+    // cashier sees his hall, not the aisle behind the filing cabinets; the weigher his lane, not the one behind
+    // the bullion rack.
+    [InlineData(17, "GunmanWest", -14.5f, 5.5f, true)]
     [InlineData(17, "GunmanEast", 15, 4.6f, true)]
     [InlineData(17, "GunmanWest", -9.5f, 1.2f, false)]
+    [InlineData(17, "GunmanWest", -15, 1.7f, false)]
     [InlineData(17, "GunmanEast", 0, 12, false)]
+    [InlineData(17, "Cashier", -25, 12, true)]
+    [InlineData(17, "Cashier", -25, 18.8f, false)]
+    [InlineData(17, "Weigher", 0, 46.5f, true)]
+    [InlineData(17, "Weigher", 0, 43.2f, false)]
     // The racecourse: the betting hall's gunman sees the hall and the narrow way past the tote board; the shut
     // paddock door and the stand's wall keep the paddock's shadow out of his sight, the tote board the way to the pad.
     [InlineData(18, "Gunman", -2, 8, true)]
