@@ -8,8 +8,8 @@ namespace Brimlock.Bench;
 /// <summary>
 /// Crowds of the survival level's own officer (its template as the spawner uses it: every script, the animator
 /// and its three trigger volumes) in the survival plaza: chasing the burglar, or patrolling a circuit of three
-/// points each while the burglar stands outside. The spawners are stopped and the burglar cannot die, so the
-/// crowd stays what it is. One frame of 0.02 s is one physics step.
+/// points each while the burglar stands outside. The spawners are stopped, the burglar cannot die and the clock
+/// stands, so the crowd stays what it is. One frame of 0.02 s is one physics step.
 /// </summary>
 public static class CrowdBench
 {
@@ -26,7 +26,7 @@ public static class CrowdBench
         var (world, step, crowd) = Build(chase, officers);
         int warmup = officers >= 1000 ? 30 : 200, repeats = officers >= 1000 ? 60 : 400;
         var phys = world.Physics; var nav = world.Navigation;
-        for (int i = 0; i < warmup; i++) step();
+        Measure.WarmUp(step, warmup);
         long ray0 = phys.RayTicks, sim0 = phys.SimulationTicks, trig0 = phys.TriggerTicks, nav0 = nav.StepTicks;
         var s = Measure.Time(step, 0, repeats);
         double Per(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / repeats;
@@ -40,6 +40,7 @@ public static class CrowdBench
     static void CompareTests(int officers)
     {
         var (world, step, _) = Build(true, officers);
+        Measure.WarmUp(step, 0);
         var (closed, general) = Measure.Alternate(
             () => { world.Physics.GeneralTestsOnly = false; step(); },
             () => { world.Physics.GeneralTestsOnly = true; step(); },
@@ -60,6 +61,7 @@ public static class CrowdBench
         foreach (var hearts in world.FindAll<createHeart>()) hearts.done();
         var burglar = world.FindWithTag("Player")!;
         var life = burglar.GetComponent<ChangeLifePlayer>()!;
+        var clock = world.FindAll<timeManager>()[0];
         if (!chase) burglar.Position = new Vec3(0, burglar.Position.Y, 40);
 
         // A grid over the plaza (30 by 20, walls round it), as many rows and columns as the crowd needs.
@@ -89,7 +91,9 @@ public static class CrowdBench
 
         return (world, () =>
         {
+            // The burglar never falls and the clock never runs out, however long the warm-up.
             life.actualLife = life.startLife;
+            clock.stopTime();
             world.RunFrame(0.02f);
         }, crowd);
     }

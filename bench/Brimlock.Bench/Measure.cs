@@ -36,6 +36,17 @@ public static class Measure
         return Stats.Of(samples, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>
+    /// Runs <paramref name="body"/> at least <paramref name="calls"/> times and for at least
+    /// <paramref name="seconds"/>: the runtime promotes hot methods to their final tier in the background some
+    /// time after they first run hot, so a count of calls alone can end a warm-up of fast calls too early.
+    /// </summary>
+    public static void WarmUp(Action body, int calls, double seconds = 2)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < calls || Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds; i++) body();
+    }
+
     /// <summary>Times <paramref name="a"/> and <paramref name="b"/> in turns of <paramref name="block"/> calls each.</summary>
     public static (Stats A, Stats B) Alternate(Action a, Action b, int warmup = 200, int blocks = 10, int block = 50)
     {

@@ -41,8 +41,8 @@ internal sealed class GridSearch
     public GridSearch(NavGrid grid)
     {
         _grid = grid;
-        _nodes = new Node[grid.CellCount];
-        _heap = new Entry[grid.CellCount];
+        _nodes = new Node[grid.Capacity];
+        _heap = new Entry[grid.Capacity];
     }
 
     /// <summary>Cells expanded by the last search (for measurements).</summary>
@@ -56,9 +56,8 @@ internal sealed class GridSearch
     public bool Search(int start, int goal, float radius, int maxExpanded, List<int> chain)
     {
         var grid = _grid;
-        var clearance = grid.Clearance;
         var nodes = _nodes;
-        int w = grid.Width, h = grid.Height;
+        int w = grid.Width;
         if (++_search == int.MaxValue)
         {
             for (int i = 0; i < nodes.Length; i++) nodes[i].Seen = 0;
@@ -81,33 +80,19 @@ internal sealed class GridSearch
             if (++expanded > maxExpanded) break;
             int cx = c % w, cz = c / w;
             float gc = nodes[c].G;
-            for (int dz = -1; dz <= 1; dz++)
+            for (int k = 0; k < 8; k++)
             {
-                int nz = cz + dz;
-                if (nz < 0 || nz >= h) continue;
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx;
-                    if (nx < 0 || nx >= w) continue;
-                    int n = nz * w + nx;
-                    ref var node = ref nodes[n];
-                    bool seen = node.Seen == s;
-                    if ((seen && node.HeapAt < 0) || clearance[n] < radius) continue;
-                    float step = 1f;
-                    if (dx != 0 && dz != 0)
-                    {
-                        if (clearance[cz * w + nx] < radius || clearance[nz * w + cx] < radius) continue;
-                        step = Diagonal;
-                    }
-                    float gn = gc + step;
-                    if (seen && gn >= node.G) continue;
-                    node.G = gn; node.Parent = c;
-                    float hn = Estimate(nx, nz, gx, gz);
-                    if (hn < bestH) { bestH = hn; best = n; }
-                    if (seen) { ref var e = ref _heap[node.HeapAt]; e.F = gn + hn; e.G = gn; Up(node.HeapAt); }
-                    else { node.Seen = s; Push(n, gn + hn, gn); }
-                }
+                if (!grid.Move(cx, cz, k, radius, out int n, out float step)) continue;
+                ref var node = ref nodes[n];
+                bool seen = node.Seen == s;
+                if (seen && node.HeapAt < 0) continue;
+                float gn = gc + step;
+                if (seen && gn >= node.G) continue;
+                node.G = gn; node.Parent = c;
+                float hn = Estimate(n % w, n / w, gx, gz);
+                if (hn < bestH) { bestH = hn; best = n; }
+                if (seen) { ref var e = ref _heap[node.HeapAt]; e.F = gn + hn; e.G = gn; Up(node.HeapAt); }
+                else { node.Seen = s; Push(n, gn + hn, gn); }
             }
         }
         LastExpanded = expanded;

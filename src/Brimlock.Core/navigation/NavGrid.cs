@@ -11,42 +11,55 @@ internal sealed class NavGrid
     /// <summary>Agents wider than this are planned as if they were this wide.</summary>
     public const float MaxClearance = 2f;
 
-    public readonly float CellSize;
-    public readonly float MinX, MinZ;
-    public readonly int Width, Height;
+    public float CellSize { get; private set; }
+    public float MinX { get; private set; }
+    public float MinZ { get; private set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    /// <summary>Per cell, <see cref="CellCount"/> of them; the array may be longer (see <see cref="Capacity"/>).</summary>
     public readonly float[] Clearance;
     readonly Dictionary<int, int[]> _regions = new();
     /// <summary>Region arrays of an earlier bake, for the next radius asked.</summary>
     readonly Stack<int[]> _spareRegions = new();
     readonly int[] _queue;
 
-    public NavGrid(float cellSize, float minX, float minZ, int width, int height)
+    /// <param name="capacity">Cells the grid can hold when laid out again (<see cref="Lay"/>); at least width × height.</param>
+    public NavGrid(float cellSize, float minX, float minZ, int width, int height, int capacity = 0)
+    {
+        Check(cellSize, minX, minZ, width, height);
+        Capacity = Math.Max(capacity, width * height);
+        Clearance = new float[Capacity];
+        _queue = new int[Capacity];
+        Lay(cellSize, minX, minZ, width, height);
+    }
+
+    static void Check(float cellSize, float minX, float minZ, int width, int height)
     {
         // A grid sized from bad numbers would be empty or enormous, and either way wrong: refuse it here.
         if (!(cellSize > 0f) || !float.IsFinite(cellSize) || !float.IsFinite(minX) || !float.IsFinite(minZ)
             || width < 1 || height < 1 || (long)width * height > NavigationSystem.MaxGridCells)
             throw new ArgumentOutOfRangeException(nameof(cellSize), $"no navigation grid of {width} × {height} cells of {cellSize} units from ({minX}, {minZ})");
-        CellSize = cellSize;
-        MinX = minX; MinZ = minZ;
-        Width = width; Height = height;
-        Clearance = new float[width * height];
-        Array.Fill(Clearance, MaxClearance);
-        _queue = new int[width * height];
     }
 
     public int CellCount => Width * Height;
+    public int Capacity { get; }
 
-    /// <summary>Whether a bake of these cells would lay out this very grid.</summary>
+    /// <summary>Whether the grid is laid out over exactly these cells.</summary>
     public bool Covers(float cellSize, float minX, float minZ, int width, int height) =>
         cellSize == CellSize && minX == MinX && minZ == MinZ && width == Width && height == Height;
 
     /// <summary>
-    /// Empties the grid for a bake over the same cells: a door or gate that slides bakes every few steps while
-    /// it moves, and a new grid each time would be megabytes of garbage a second.
+    /// Lays the grid out afresh over these cells, all open, for another bake: a door, gate or car that moves
+    /// bakes every few steps while it moves, and a new grid each time would be megabytes of garbage a second.
     /// </summary>
-    public void Clear()
+    public void Lay(float cellSize, float minX, float minZ, int width, int height)
     {
-        Array.Fill(Clearance, MaxClearance);
+        Check(cellSize, minX, minZ, width, height);
+        if ((long)width * height > Capacity) throw new ArgumentOutOfRangeException(nameof(width), $"{width} × {height} cells do not fit in a grid of {Capacity}");
+        CellSize = cellSize;
+        MinX = minX; MinZ = minZ;
+        Width = width; Height = height;
+        Array.Fill(Clearance, MaxClearance, 0, CellCount);
         foreach (var labels in _regions.Values) _spareRegions.Push(labels);
         _regions.Clear();
     }
@@ -64,6 +77,28 @@ internal sealed class NavGrid
     }
 
     public bool Walkable(int cell, float radius) => Clearance[cell] >= radius;
+
+    const float Diagonal = 1.41421356f;
+    // The eight moves in the order every search takes them (rows of z, then x): ties resolve alike in all.
+    static ReadOnlySpan<sbyte> MoveX => [-1, 0, 1, -1, 1, -1, 0, 1];
+    static ReadOnlySpan<sbyte> MoveZ => [-1, -1, -1, 0, 0, 1, 1, 1];
+
+    /// <summary>
+    /// Move <paramref name="k"/> (0 to 7) of the eight out of cell (<paramref name="cx"/>, <paramref name="cz"/>)
+    /// for an agent of <paramref name="radius"/>: the cell it reaches and its length in cells, or false when it
+    /// leaves the grid, ends where the agent cannot stand or cuts past a blocked corner.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public bool Move(int cx, int cz, int k, float radius, out int to, out float length)
+    {
+        int dx = MoveX[k], dz = MoveZ[k];
+        int nx = cx + dx, nz = cz + dz;
+        to = nz * Width + nx; length = 1f;
+        if (nx < 0 || nx >= Width || nz < 0 || nz >= Height || Clearance[to] < radius) return false;
+        if (dx == 0 || dz == 0) return true;
+        length = Diagonal;
+        return Clearance[cz * Width + nx] >= radius && Clearance[nz * Width + cx] >= radius;
+    }
 
     public bool WalkableAt(Vec2 p, float radius) => !Contains(p) || Walkable(ClampedCell(p), radius);
 
@@ -146,7 +181,7 @@ internal sealed class NavGrid
 
     // ---------------- connected regions ----------------
 
-    static int RadiusKey(float radius) => (int)MathF.Round(radius * 100f);
+    public static int RadiusKey(float radius) => (int)MathF.Round(radius * 100f);
 
     /// <summary>Region number of every cell for agents of this radius (−1 where they cannot stand); two cells
     /// are connected when the eight-way moves of the search join them.</summary>
@@ -154,10 +189,11 @@ internal sealed class NavGrid
     {
         int key = RadiusKey(radius);
         if (_regions.TryGetValue(key, out var labels)) return labels;
-        labels = _spareRegions.Count > 0 ? _spareRegions.Pop() : new int[CellCount];
-        Array.Fill(labels, -1);
+        labels = _spareRegions.Count > 0 ? _spareRegions.Pop() : new int[Capacity];
+        int cells = CellCount;
+        Array.Fill(labels, -1, 0, cells);
         int next = 0;
-        for (int seed = 0; seed < labels.Length; seed++)
+        for (int seed = 0; seed < cells; seed++)
         {
             if (labels[seed] != -1 || !Walkable(seed, radius)) continue;
             int head = 0, tail = 0;

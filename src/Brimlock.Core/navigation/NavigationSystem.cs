@@ -13,6 +13,10 @@ public sealed class NavigationSystem
     readonly List<ColliderShape> _solids = new();
     readonly List<Footprint> _prints = new();
     readonly List<int> _chain = new();
+    // Shared fields, the one used longest ago first to go, and this step's count of agents per destination cell.
+    readonly List<FlowField> _fields = new();
+    readonly List<long> _fieldUsed = new();
+    readonly Dictionary<long, int> _agentsPerGoal = new();
     NavGrid? _grid;
     GridSearch? _search;
     bool _dirty = true;
@@ -50,6 +54,15 @@ public sealed class NavigationSystem
     public int BakeCount { get; private set; }
     /// <summary>Cells one search may expand before it settles for the closest point it reached.</summary>
     public int MaxSearchCells { get; set; } = 200_000;
+    /// <summary>
+    /// Agents of one size whose destinations fall in one cell (officers chasing the burglar) from which they
+    /// plan on one shared field of the way to it instead of a search each; 0 turns shared fields off.
+    /// </summary>
+    public int SharedFieldAgents { get; set; } = 3;
+    /// <summary>Shared fields kept at once (each as large as the grid); the one used longest ago makes way.</summary>
+    public const int MaxSharedFields = 2;
+    /// <summary>Paths read off a shared field so far (for measurements and tests).</summary>
+    public long FieldPathCount { get; private set; }
 
     /// <summary>Full searches run so far (for measurements).</summary>
     public long SearchCount { get; private set; }
@@ -86,7 +99,6 @@ public sealed class NavigationSystem
     public void Bake()
     {
         _dirty = false;
-        var old = (_grid, _search);
         _grid = null; _search = null;
         BakeCount++;
         _bakedStep = _world.Time.PhysicsStepCount;
@@ -123,14 +135,15 @@ public sealed class NavigationSystem
         // shorter than one cell still takes one, and must not make a long side look cheap.
         while (Math.Ceiling((max.X - min.X) / cell) * Math.Ceiling((max.Y - min.Y) / (double)cell) > MaxGridCells) cell *= 1.5f;
         int w = (int)MathF.Ceiling((max.X - min.X) / cell), h = (int)MathF.Ceiling((max.Y - min.Y) / cell);
-        // The same cells as the last bake (a door moved inside the level): its grid and search are used again.
-        // A search keeps nothing from one plan to the next, so it plans as a new one would.
-        bool same = old._grid != null && old._grid.Covers(cell, min.X, min.Y, w, h);
-        var grid = same ? old._grid! : new NavGrid(cell, min.X, min.Y, w, h);
-        if (same) grid.Clear();
+        bool sameCells = _kept is { } last && last.Grid.Covers(cell, min.X, min.Y, w, h);
+        var (grid, search) = GridFor(cell, min.X, min.Y, w, h);
         foreach (var f in prints) grid.Stamp(f);
         _grid = grid;
-        _search = same ? old._search! : new GridSearch(grid);
+        _search = search;
+        // A field's distances were measured round the old walls: over the same cells it starts afresh when
+        // next asked, over new cells it goes.
+        if (!sameCells) { _fields.Clear(); _fieldUsed.Clear(); }
+        foreach (var f in _fields) f.Forget();
         foreach (var a in _agents)
         {
             a.SnapFrom = -1;
@@ -139,6 +152,26 @@ public sealed class NavigationSystem
             if (a.HasDestination) a.GoalChanged = true;
         }
     }
+
+    /// <summary>
+    /// An empty grid of these cells, and its search: the last bake's, laid out again when the cells fit in it (a
+    /// search keeps nothing from one plan to the next, so it plans as a new one would). A grid made anew holds
+    /// half as many cells again, so a wall that keeps moving outwards (the getaway car driving off) soon fits.
+    /// </summary>
+    (NavGrid, GridSearch) GridFor(float cell, float minX, float minZ, int w, int h)
+    {
+        if (_kept is { } kept && (long)w * h <= kept.Grid.Capacity)
+        {
+            kept.Grid.Lay(cell, minX, minZ, w, h);
+            return kept;
+        }
+        long room = Math.Max((long)w * h, (_kept?.Grid.Capacity ?? 0) * 3L / 2);
+        var grid = new NavGrid(cell, minX, minZ, w, h, (int)Math.Min(room, MaxGridCells));
+        _kept = (grid, new GridSearch(grid));
+        return _kept.Value;
+    }
+
+    (NavGrid Grid, GridSearch Search)? _kept;
 
     /// <summary>The height band whose solids are walls: the agents' (true), or 0.1 to 2 above y = 0 without any.</summary>
     bool Span(out float bottom, out float top)
@@ -262,6 +295,7 @@ public sealed class NavigationSystem
         int searches = 0;
         long cellsBefore = ExpandedCells;
         bool May() => searches < SearchesPerStep && ExpandedCells - cellsBefore < SearchCellsPerStep;
+        CountGoals();
         // Agents take turns at the head of the line, so a busy step delays a different one each time.
         _turn = _turn >= n ? 0 : _turn;
         for (int k = 0; k < n; k++)
@@ -269,13 +303,14 @@ public sealed class NavigationSystem
             var a = _agents[(_turn + k) % n];
             if (!a.HasDestination) continue;
             var pos = Flat2(a.Owner.Position);
-            if (a.GoalChanged) searches += Plan(a, pos, May()) ? 1 : 0;
+            int cellsLeft = (int)Math.Max(0, SearchCellsPerStep - (ExpandedCells - cellsBefore));
+            if (a.GoalChanged) searches += Plan(a, pos, May(), cellsLeft) ? 1 : 0;
             else if (a.HasPath && a.Corners.Count > 0 && _grid != null
                 && !_grid.Clear(pos, a.Corners[0], Radius(a) * 0.5f))
             {
                 // Pushed off the path (by bodies or a teleport): plan again from here.
                 a.GoalChanged = true;
-                searches += Plan(a, pos, May()) ? 1 : 0;
+                searches += Plan(a, pos, May(), cellsLeft) ? 1 : 0;
             }
         }
         _turn++;
@@ -286,11 +321,27 @@ public sealed class NavigationSystem
         }
     }
 
+    /// <summary>How many agents of each size head for each cell this step (the agents that would share a field).</summary>
+    void CountGoals()
+    {
+        _agentsPerGoal.Clear();
+        if (_grid == null || SharedFieldAgents <= 0) return;
+        foreach (var a in _agents)
+        {
+            if (!a.HasDestination) continue;
+            var key = GoalKey(_grid.ClampedCell(Flat2(a.Destination)), Radius(a));
+            _agentsPerGoal[key] = _agentsPerGoal.TryGetValue(key, out int k) ? k + 1 : 1;
+        }
+    }
+
+    static long GoalKey(int cell, float radius) => (long)cell << 16 | (uint)NavGrid.RadiusKey(radius);
+
     static Vec2 Flat2(Vec3 v) => new(v.X, v.Z);
     static float Radius(NavAgent a) => Math.Clamp(PhysicsMath.FiniteOr(a.Radius, 0f), 0f, NavGrid.MaxClearance);
 
-    /// <summary>Plans a path for an agent whose destination changed; returns whether a full search ran.</summary>
-    bool Plan(NavAgent a, Vec2 pos, bool mayGridSearch)
+    /// <summary>Plans a path for an agent whose destination changed; returns whether a full search ran.
+    /// <paramref name="cellsLeft"/> is what is left of the step's cell budget (for a shared field's growth).</summary>
+    bool Plan(NavAgent a, Vec2 pos, bool mayGridSearch, int cellsLeft)
     {
         var goal = Flat2(a.Destination);
         var grid = _grid;
@@ -348,6 +399,17 @@ public sealed class NavigationSystem
                 return false;
             }
         }
+        var from = onGround ? pos : grid.Center(start);
+        if (_agentsPerGoal.TryGetValue(GoalKey(goalCell, r), out int sharing) && sharing >= SharedFieldAgents
+            && FieldPath(start, endCell, end, r, cellsLeft) is { } known)
+        {
+            if (!known) return false; // stays pending; the field grows on in the next step
+            _search!.Smooth(from, _chain, end, r, corners);
+            if (!onGround) corners.Insert(0, from);
+            FieldPathCount++;
+            Done(a, end);
+            return false;
+        }
         if (!mayGridSearch) return false; // stays pending; tried again next step
 
         var search = _search!;
@@ -355,11 +417,54 @@ public sealed class NavigationSystem
         SearchCount++;
         ExpandedCells += search.LastExpanded;
         if (!found) end = grid.Center(_chain[^1]);
-        var from = onGround ? pos : grid.Center(start);
         search.Smooth(from, _chain, end, r, corners);
         if (!onGround) corners.Insert(0, from);
         Done(a, end);
         return true;
+    }
+
+    /// <summary>
+    /// The shared field for agents of radius <paramref name="r"/> bound for <paramref name="endCell"/>: one made
+    /// for that cell, or for a cell beside it that sees <paramref name="end"/> (a target that moved a step), or
+    /// else the field used longest ago, started again from there.
+    /// </summary>
+    /// <summary>Puts the way from <paramref name="start"/> to the end into <see cref="_chain"/> from a shared field
+    /// grown as far as the budget allows: true if it is there, false if the field must grow further, null if the
+    /// field can never reach the start (the agent then searches alone).</summary>
+    bool? FieldPath(int start, int endCell, Vec2 end, float r, int cellsLeft)
+    {
+        var field = FieldFor(endCell, end, r);
+        if (!field.Knows(start)) ExpandedCells += field.GrowTo(start, Math.Min(cellsLeft, MaxSearchCells));
+        if (!field.Knows(start)) return field.Complete ? null : false;
+        field.Chain(start, _chain);
+        return true;
+    }
+
+    FlowField FieldFor(int endCell, Vec2 end, float r)
+    {
+        var grid = _grid!;
+        long now = _world.Time.PhysicsStepCount;
+        int w = grid.Width, ex = endCell % w, ez = endCell / w;
+        int pick = -1;
+        for (int i = 0; i < _fields.Count; i++)
+        {
+            var f = _fields[i];
+            if (f.Goal < 0 || f.Radius != r) continue;
+            if (f.Goal == endCell) { pick = i; break; }
+            if (pick < 0 && Math.Abs(f.Goal % w - ex) <= 1 && Math.Abs(f.Goal / w - ez) <= 1 && grid.Clear(grid.Center(f.Goal), end, r)) pick = i;
+        }
+        if (pick < 0)
+        {
+            if (_fields.Count < MaxSharedFields) { _fields.Add(new FlowField(grid)); _fieldUsed.Add(now); pick = _fields.Count - 1; }
+            else
+            {
+                pick = 0;
+                for (int i = 1; i < _fields.Count; i++) if (_fieldUsed[i] < _fieldUsed[pick]) pick = i;
+            }
+            _fields[pick].Restart(endCell, r);
+        }
+        _fieldUsed[pick] = now;
+        return _fields[pick];
     }
 
     static void Done(NavAgent a, Vec2 end)

@@ -117,8 +117,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether two shapes overlap where their bodies stand now: exact closed forms when a sphere or two
-    /// capsules are involved, separating axes for two boxes unless they nearly touch (<see cref="BoxOverlap"/>),
-    /// the engine's general test for the rest.</summary>
+    /// capsules are involved, separating axes for two boxes (<see cref="BoxOverlap"/>), the engine's general
+    /// test for a box and a capsule.</summary>
     bool Overlap(ColliderShape a, ColliderShape b)
     {
         if (b.Kind == ShapeKind.Sphere || (b.Kind == ShapeKind.Capsule && a.Kind == ShapeKind.Box)) (a, b) = (b, a);
@@ -141,7 +141,7 @@ public sealed partial class PhysicsWorld
         {
             a.Frame(out var ca, out var qa);
             b.Frame(out var cb, out var qb);
-            if (BoxOverlap.Test(ca, qa, a.Half, cb, qb, b.Half) is { } clear) return clear;
+            return BoxOverlap.Test(ca, qa, a.Half, cb, qb, b.Half);
         }
         var ba = a.RigidBody; var bb = b.RigidBody;
         return NarrowPhase.Overlap(a, b, (JQuaternion)ba.Orientation, (JQuaternion)bb.Orientation, (JVector)ba.Position, (JVector)bb.Position);

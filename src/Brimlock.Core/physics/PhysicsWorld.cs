@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.Remember(host.Velocity, host.AngularVelocity);
             rb.Host = null;
             _movers.Remove(host);
-            host.Object.PoseFollowers--;
+            host.Object.FollowPose(-1);
             for (int i = host.Shapes.Count - 1; i >= 0; i--)
             {
                 var s = host.Shapes[i];
@@ -165,7 +165,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Puts a new body at its object's pose; from now on the object's moves are queued for it.</summary>
     void PlaceBody(BodyHost host)
     {
-        host.Object.PoseFollowers++;
+        host.Object.FollowPose(+1);
         var o = host.Object;
         var p = o.Position;
         var r = o.Rotation;
@@ -206,7 +206,7 @@ public sealed partial class PhysicsWorld : IDisposable
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         host.Shapes.Add(shape);
         shape.Host = host;
-        shape.Object.PoseFollowers++;
+        shape.Object.FollowPose(+1);
         shape.Live = true;
         RayRefile(host);
         if (shape.Trigger) _triggerShapes++;
@@ -225,7 +225,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 StaticSolidChanged(host);
                 Engine.Remove(host.Body);
                 _statics.Remove(host);
-                host.Object.PoseFollowers--;
+                host.Object.FollowPose(-1);
             }
             else
             {
@@ -236,7 +236,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (host != null)
         {
-            shape.Object.PoseFollowers--;
+            shape.Object.FollowPose(-1);
             if (shape.Trigger) _triggerShapes--;
         }
         shape.Host = null;

@@ -19,7 +19,7 @@ public sealed partial class World
         if (root.Parent != null) throw new InvalidOperationException($"'{root.Path}' is not a root");
         scene ??= ActiveScene;
         scene.RootList.Add(root);
-        Attach([root], scene);
+        Attach(root, scene);
         return root;
     }
 
@@ -53,6 +53,19 @@ public sealed partial class World
     {
         var batch = RentBatch();
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], batch);
+        AttachBatch(batch, scene);
+    }
+
+    /// <summary>One tree (a spawned copy, or a tree parented under a live object).</summary>
+    internal void Attach(SceneObject root, Scene? scene)
+    {
+        var batch = RentBatch();
+        Collect(root, batch);
+        AttachBatch(batch, scene);
+    }
+
+    void AttachBatch(List<SceneObject> batch, Scene? scene)
+    {
         foreach (var o in batch)
         {
             o.World = this;

@@ -64,10 +64,12 @@ public sealed class SceneObject
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
         Vec3 wp = Position; Quaternion wr = Rotation; Vec3 ws = LossyScale;
+        CountFollowersAbove(-_followersBelow);
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        if (parent != null && parent.World != null && World == null) parent.World.Attach([this], parent.Scene);
+        CountFollowersAbove(_followersBelow);
+        if (parent != null && parent.World != null && World == null) parent.World.Attach(this, parent.Scene);
         if (parent != null) Scene = parent.Scene;
         if (keepWorld)
         {
@@ -330,6 +332,10 @@ public sealed class SceneObject
     /// </summary>
     void MarkDirty()
     {
+        // Below an object already dirty everything is dirty too (a matrix is only ever made clean together with
+        // its parents'), so a subtree that nothing outside follows has nothing left to mark. An officer's figure
+        // of sixty parts is then not walked again every time the physics writes the officer's position back.
+        if (_worldDirty && _followersBelow == 0) return;
         _worldDirty = true;
         if (PoseFollowers > 0 && !PoseQueued && World != null)
         {
@@ -340,7 +346,23 @@ public sealed class SceneObject
     }
 
     /// <summary>How many bodies or shapes follow this object's pose; while above zero, pose changes are queued.</summary>
-    internal int PoseFollowers;
+    internal int PoseFollowers { get; private set; }
+    /// <summary>Followers of this object and of everything below it.</summary>
+    int _followersBelow;
+
+    /// <summary>One more (+1) or one fewer (−1) body or shape follows this object's pose.</summary>
+    internal void FollowPose(int change)
+    {
+        PoseFollowers += change;
+        _followersBelow += change;
+        CountFollowersAbove(change);
+    }
+
+    void CountFollowersAbove(int change)
+    {
+        if (change == 0) return;
+        for (var p = _parent; p != null; p = p._parent) p._followersBelow += change;
+    }
     /// <summary>In <see cref="World.MovedObjects"/> now.</summary>
     internal bool PoseQueued;
 
@@ -358,6 +380,7 @@ public sealed class SceneObject
 
     internal void DetachFromParentForDestroy()
     {
+        CountFollowersAbove(-_followersBelow);
         _parent?._children.Remove(this);
         _parent = null;
     }

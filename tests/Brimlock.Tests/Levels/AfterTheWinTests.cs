@@ -24,6 +24,9 @@ public class AfterTheWinTests
         int falls = 0;
         play.BurglarLife.playerDead.Add(() => falls++);
         var burglar = play.Burglar;
+        // The survival level's burglar starts between the shutters of his shelter, which would stop the volley
+        // and the blows: out on the open plaza, they have a clear way to him.
+        if (way == "survival clock") burglar.Position = new Vec3(0, burglar.Position.Y, -3.8f);
         var officers = play.World.FindAll<MovePoliceOfficer>().Where(o => !o.gunActive && !o.dead).ToList();
         Assert.NotEmpty(officers);
 

@@ -7,7 +7,7 @@ public class NavAgentTests
     // An L of two walls 2 high: one along z at x = 3 (z from -2 to 5), one along x at z = 5 (x from -3 to 3).
     // Its pocket opens to -x and -z; the agent starts outside at the top right and must walk round the west
     // end of the second wall and back under it (about 16.3 units with half a unit kept from the walls).
-    static readonly (Vec3 Center, Vec3 Size)[] L =
+    internal static readonly (Vec3 Center, Vec3 Size)[] L =
     {
         (new Vec3(3, 1, 1.5f), new Vec3(0.4f, 2, 7)),
         (new Vec3(0, 1, 5), new Vec3(6.4f, 2, 0.4f)),

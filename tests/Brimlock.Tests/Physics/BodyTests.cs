@@ -125,6 +125,7 @@ public class BodyTests
     {
         "Position of a wall", "LocalPosition of a wall", "LocalScale of a wall", "LocalPosition of a wall's parent",
         "LocalRotation of a wall's parent", "LocalPosition of a body", "LocalPosition of a shape below its body",
+        "LocalPosition of the part a shape below its body was moved to",
     };
 
     [Theory]
@@ -147,6 +148,17 @@ public class BodyTests
                 parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2);
                 break;
             case "LocalPosition of a body": (moved = Box(rig, "mover", withBody: true)).LocalPosition = new Vec3(10, 0, 0); break;
+            case "LocalPosition of the part a shape below its body was moved to":
+                // Parts of a body that nothing has asked the world pose of since they came: moving the part the
+                // shape now hangs from must still reach the shape.
+                var from = new SceneObject("from"); from.SetParent(body, keepWorld: false);
+                var to = new SceneObject("to"); to.SetParent(body, keepWorld: false);
+                moved = Box(rig, "shape", from);
+                rig.Physics.Raycast(new Vec3(10, 0, -5), Vec3.UnitZ, Layers.All, out _);
+                moved.SetParent(to, keepWorld: false);
+                rig.Physics.Raycast(new Vec3(10, 0, -5), Vec3.UnitZ, Layers.All, out _);
+                to.LocalPosition = new Vec3(10, 0, 0);
+                break;
             default: (moved = Box(rig, "shape", body)).LocalPosition = new Vec3(10, 0, 0); break;
         }
         // No step has run since the write.

@@ -100,13 +100,13 @@ public class ClosedFormTests
     }
 
     [Fact]
-    public void Separating_axes_agree_with_the_engines_overlap_test_wherever_they_decide()
+    public void Separating_axes_agree_with_the_engines_overlap_test()
     {
         var random = new Random(16);
         float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
         Quaternion Turn() => random.Next(3) == 0 ? Quaternion.Identity
             : Quaternion.Normalize(new Quaternion(R(-1, 1), R(-1, 1), R(-1, 1), R(-1, 1)));
-        int decided = 0, overlapping = 0;
+        int overlapping = 0;
         for (int i = 0; i < 3000; i++)
         {
             var ha = new Vec3(R(0.05f, 2), R(0.05f, 2), R(0.05f, 2));
@@ -114,19 +114,17 @@ public class ClosedFormTests
             var ca = new Vec3(R(-1, 1), R(-1, 1), R(-1, 1));
             var cb = ca + new Vec3(R(-3, 3), R(-3, 3), R(-3, 3));
             var qa = Turn(); var qb = Turn();
-            if (BoxOverlap.Test(ca, qa, ha, cb, qb, hb) is not { } answer) continue;
+            bool answer = BoxOverlap.Test(ca, qa, ha, cb, qb, hb);
             var boxA = new BoxShape((JVector)(ha * 2)); var boxB = new BoxShape((JVector)(hb * 2));
             JQuaternion ja = qa, jb = qb; JVector pa = ca, pb = cb;
-            bool engine = NarrowPhase.Overlap(boxA, boxB, ja, jb, pa, pb);
-            Assert.True(engine == answer, $"case {i}: separating axes say {answer}, the engine {engine}");
-            decided++;
+            Assert.True(NarrowPhase.Overlap(boxA, boxB, ja, jb, pa, pb) == answer, $"case {i}: separating axes say {answer}");
             if (answer) overlapping++;
         }
-        Assert.True(decided > 2800 && overlapping > 500 && decided - overlapping > 500, $"{decided} decided, {overlapping} overlapping");
+        Assert.InRange(overlapping, 500, 2500);
     }
 
     [Fact]
-    public void Boxes_apart_only_across_their_edges_are_apart_and_boxes_that_touch_are_left_to_the_engine()
+    public void Boxes_apart_only_across_their_edges_are_apart_and_boxes_that_touch_do_not_overlap()
     {
         // Two cubes turned 45° about different axes, edge to edge: their faces' shadows all overlap, and only the
         // cross product of the two edges separates them.
@@ -135,8 +133,11 @@ public class ClosedFormTests
         float edge = MathF.Sqrt(2f) * 0.5f; // centre to edge of a unit cube along a diagonal
         Assert.False(BoxOverlap.Test(Vec3.Zero, qa, new Vec3(0.5f), new Vec3(0, 2 * edge + 0.01f, 0), qb, new Vec3(0.5f)));
         Assert.True(BoxOverlap.Test(Vec3.Zero, qa, new Vec3(0.5f), new Vec3(0, 2 * edge - 0.05f, 0), qb, new Vec3(0.5f)));
-        // A volume standing on the floor touches it face to face.
-        Assert.Null(BoxOverlap.Test(new Vec3(0, 1.05f, 0), Quaternion.Identity, new Vec3(0.45f, 1.05f, 0.45f),
-            new Vec3(0, -0.1f, 0), Quaternion.Identity, new Vec3(15, 0.1f, 10)));
+        // A volume standing exactly on the floor touches it face to face: no overlap, for the engine either.
+        var (volume, floor) = (new Vec3(0.45f, 1.05f, 0.45f), new Vec3(15, 0.1f, 10));
+        Assert.False(BoxOverlap.Test(new Vec3(0, 1.05f, 0), Quaternion.Identity, volume, new Vec3(0, -0.1f, 0), Quaternion.Identity, floor));
+        Assert.False(NarrowPhase.Overlap(new BoxShape((JVector)(volume * 2)), new BoxShape((JVector)(floor * 2)),
+            JQuaternion.Identity, JQuaternion.Identity, new JVector(0, 1.05f, 0), new JVector(0, -0.1f, 0)));
+        Assert.True(BoxOverlap.Test(new Vec3(0, 1.04f, 0), Quaternion.Identity, volume, new Vec3(0, -0.1f, 0), Quaternion.Identity, floor));
     }
 }

@@ -7,10 +7,10 @@ public class SurvivalLevelTests
 {
     const int Scene = 21;
 
-    static (World World, HeadlessHost Host, ChangeLifePlayer Life, createEnemy Enemies, createHeart Hearts, timeManager Clock) Load(ulong seed)
+    internal static (World World, HeadlessHost Host, ChangeLifePlayer Life, createEnemy Enemies, createHeart Hearts, timeManager Clock) Load(ulong seed, float frame = 0.02f)
     {
         var w = new World(new WorldOptions { Seed = seed, Scenes = GameScenes.Create(Brimlock.Boot.FindContentDir()) });
-        var host = new HeadlessHost(w, 0.02f);
+        var host = new HeadlessHost(w, frame);
         w.LoadSceneNow(Scene);
         host.Step();
         return (w, host, w.FindWithTag("Player")!.GetComponent<ChangeLifePlayer>()!,
@@ -79,5 +79,31 @@ public class SurvivalLevelTests
         Assert.True(enemies.createdEnemy.Count <= officers);
         Assert.True(w.FindObject("GameOver")!.GetComponent<UiRect>()!.AnchoredPosition.Y > -0.02f);
         Assert.True(w.FindObject("FinishScreen")!.GetComponent<UiRect>()!.AnchoredPosition.Y < -100f);
+    }
+
+    // Seeds whose first heart drops early (15: at 10 s) and as late as it can (11: at 19 s).
+    [Theory]
+    [InlineData(15UL)]
+    [InlineData(11UL)]
+    [InlineData(6UL)]
+    public void A_burglar_who_does_nothing_is_untouched_when_the_first_heart_drops_and_falls_once_his_shelter_opens(ulong seed)
+    {
+        var (w, host, life, enemies, _, clock) = Load(seed);
+        var shutters = w.FindAll<moveWall>();
+        Assert.Equal(2, shutters.Count);
+        var everyOfficer = new HashSet<SceneObject>();
+        host.AfterFrame = _ => everyOfficer.UnionWith(enemies.createdEnemy);
+
+        Assert.True(host.RunUntil(_ => w.FindFirst<extraLife>() != null, 50 * 20), "no heart in 20 s");
+        // Officers stand on their pads all round the plaza, and none of them has seen him yet.
+        Assert.NotEmpty(everyOfficer);
+        Assert.All(everyOfficer, o => Assert.False(o.GetComponent<MovePoliceOfficer>()!.attack));
+        Assert.Equal(life.startLife, life.actualLife);
+        Assert.All(shutters, s => Assert.Equal(1, s.step));
+
+        // The shutters go down and those standing there see him: he falls with most of the clock still to run.
+        Assert.True(host.RunUntil(_ => life.dead, 50 * 40), "he outlived the shelter by 40 s");
+        Assert.All(shutters, s => Assert.True(s.step >= 2));
+        Assert.True(clock.runningTime > 50f, $"he fell with {clock.runningTime} s left");
     }
 }
