@@ -172,7 +172,7 @@ public class LevelDesignTests
         [16] = new(Teleported(new Route(-33.4f, 31.4f).Then(-17.4f, 31.1f).Until(10.5f).Then(-17.6f, 21).Then(-18, 18.8f).Then(-33, 18.8f).Then(-32.4f, 10.5f).Until(20).Then(-31.8f, 7).Then(-24.5f, 7).Until(26.6f)
                 .Then(-17.2f, 7.8f).Then(-17.5f, 2).Wait(0.6f).Then(-14.5f, 1.2f).Then(-7.5f, 1.2f).Then(-10, 5.2f).Then(0, 5.3f).Then(0, 8.5f).Until(38.6f).Then(0, 14.9f)
                 .Then(6.5f, 14.9f).Until(42.8f).Then(6.8f, 17.5f).Wait(0.8f).Then(10.7f, 17.5f).Swing(1).Wait(0.5f).Then(12, 17.5f).Then(15, 19).Then(14.8f, 17.6f).Wait(0.2f).Then(14.8f, 16.6f),
-                pad => new Route(13.2f, 32).StartAt(pad).Wait(0.3f).Then(6.8f, 32).Swing(5).Wait(0.3f).Until(48.3f).Then(-3, 32).Then(-3, 29.3f).Until(53.8f).Then(-3, 32)
+                pad => new Route(16.7f, 32).StartAt(pad).Wait(0.3f).Then(6.8f, 32).Swing(5).Wait(0.3f).Until(48.3f).Then(-3, 32).Then(-3, 29.3f).Until(53.8f).Then(-3, 32)
                     .Then(-12, 32.5f).Wait(0.6f).Then(-12, 35.5f).Then(-15.8f, 38.3f).Until(61)
                     .Then(-13, 40.9f).Then(1, 40.9f).Then(3, 40.9f).Until(66.1f).Then(8, 41.8f).Then(8, 43.2f).Then(-17, 43.2f).Then(-17, 46.4f),
                 pad => new Route(20, 12.4f).StartAt(pad).Wait(0.3f).Then(23, 10).Then(23, 1).Then(23, -4)), 20,
@@ -183,7 +183,7 @@ public class LevelDesignTests
              Feature.Pad("BullionLift/PadA"), Feature.Gate("YardGate"), Feature.Unseen("Yardman")],
             Teleported(new Route(-33.4f, 31.4f).Run().Then(-17.6f, 31.4f).Then(-17.6f, 21).Then(-18, 18.8f).Then(-25, 18.8f).Then(-25, 15.5f).Then(-31.8f, 9).Then(-31.8f, 8.2f).Then(-17.5f, 2).Then(-14.5f, 1.2f)
                     .Then(-7.5f, 1.2f).Then(0, 5.3f).Then(0, 14.9f).Then(6.8f, 17.5f).Then(12, 17.5f).Then(14.1f, 16.2f),
-                pad => new Route(13.2f, 32).StartAt(pad).Then(6.8f, 32).Swing(5).Then(-12, 32.5f).Then(-12, 35).Then(8, 41.8f).Then(8, 43.5f).Then(14.2f, 45.5f),
+                pad => new Route(16.7f, 32).StartAt(pad).Then(6.8f, 32).Swing(5).Then(-12, 32.5f).Then(-12, 35).Then(8, 41.8f).Then(8, 43.5f).Then(14.2f, 45.5f),
                 pad => new Route(20, 12.4f).StartAt(pad).Then(23, 1).Then(23, -4)), Ending.Dies),
         // The racecourse. The bat in the paddock, along the stand's shadow past both stewards and the shut paddock
         // door, the stand's gate as it opens, the pad into the count room, one blow to the glass case, the diamond
