@@ -3,22 +3,17 @@ using Brimlock.Game;
 namespace Brimlock.Tests.Levels;
 
 /// <summary>
-/// The later levels, whose routes are kept beside their own tests (LateLevelTests, FinalLevelTests) until they join the design table of LevelDesignTests: one table of their clean wins, and one
+/// The later levels, whose routes are kept beside their own tests (FinalLevelTests) until they join the design table of LevelDesignTests: one table of their clean wins, and one
 /// of where their officers see the burglar and where their walls hide him.
 /// </summary>
 public class LaterLevelTableTests
 {
     /// <summary>A later level's clean route, from the file that keeps it.</summary>
-    static string CleanRoute(int level) => level switch
-    {
-        <= 15 => LateLevelTests.CleanRoute(level),
-        _ => FinalLevelTests.CleanRoute(level),
-    };
+    static string CleanRoute(int level) => FinalLevelTests.CleanRoute(level);
 
     /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
     static readonly (int Level, float LifeLost, bool Safe)[] Wins =
     [
-        (15, 0, true),
         (19, 20, true), // the finale's guard lands a blow before the bat floors him
     ];
 
@@ -71,10 +66,11 @@ public class LaterLevelTableTests
     [InlineData(15, "Gunman", -15, 26, true)]
     [InlineData(15, "Gunman", -12, 28.8f, false)]
     [InlineData(15, "Gunman", -4.1f, 26.4f, false)]
-    // The diamond merchant's: the sorting room's north side is in view, the dark strip behind the screen is not.
-    [InlineData(16, "Gunman", -3.2f, 11, true)]
-    [InlineData(16, "Gunman", -7, 3, false)]
-    [InlineData(16, "Gunman", 5, 3, false)]
+    // The diamond merchant's: from his corner the gunman sees the open court; the colonnade's back wall hides the
+    // covered walk, and the porch wall the way from the parlour's door to it.
+    [InlineData(16, "Gunman", -4.5f, 15, true)]
+    [InlineData(16, "Gunman", -16.6f, 15, false)]
+    [InlineData(16, "Gunman", -12, 9.9f, false)]
     // The gold exchange: each gallery's gunman sees the end of the floor before him, and the gallery screen hides
     // the lounge's door from the west one; the pit's desks hide the middle of the aisles and its passage. The
     // cashier sees his hall, not the aisle behind the filing cabinets; the weigher his lane, not the one behind
@@ -88,11 +84,15 @@ public class LaterLevelTableTests
     [InlineData(17, "Cashier", -25, 18.8f, false)]
     [InlineData(17, "Weigher", 0, 46.5f, true)]
     [InlineData(17, "Weigher", 0, 43.2f, false)]
-    // The racecourse: the betting hall's gunman sees the hall and the narrow way past the tote board; the shut
-    // paddock door and the stand's wall keep the paddock's shadow out of his sight, the tote board the way to the pad.
-    [InlineData(18, "Gunman", -2, 8, true)]
-    [InlineData(18, "Gunman", -10, 13.1f, false)]
-    [InlineData(18, "Gunman", 9.5f, 9.5f, false)]
+    // The racecourse: the betting hall's gunman sees its open floor, not the tote corridor behind the boards nor
+    // the aisle behind its partition; the tier's gunman sees the open rows, not the boxes behind their wall nor
+    // the stretch of rows behind the stair.
+    [InlineData(18, "Gunman", 0, 8, true)]
+    [InlineData(18, "Gunman", -40, 19, false)]
+    [InlineData(18, "Gunman", 26, 14, false)]
+    [InlineData(18, "TierGunman", -20, 60.5f, true)]
+    [InlineData(18, "TierGunman", 10, 67, false)]
+    [InlineData(18, "TierGunman", 4, 63.4f, false)]
     // The auction rooms: through the garden wall's opening the gunman sees the south walk; the wall hides the
     // north walk and the rest of the south one.
     [InlineData(19, "Gunman", 0, 4, true)]

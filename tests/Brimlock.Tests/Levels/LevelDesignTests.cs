@@ -161,6 +161,25 @@ public class LevelDesignTests
                 pad => new Route(3, 24.5f).StartAt(pad).Then(3.2f, 27.5f).Then(10.5f, 29.2f).Then(10.5f, 31.8f).Then(3.5f, 36.8f),
                 pad => new Route(25.5f, 25).StartAt(pad).Then(26, 30).Then(32.5f, 30).Swing(5).Then(34.5f, 30).Then(40.5f, 24.2f),
                 pad => new Route(-18.5f, 4.7f).StartAt(pad).Then(-17, 1.5f).Then(-17, -4)), Ending.Dies),
+        // The diamond merchant's courtyard house. The bat, a wait at the front passage's end until the grandma has
+        // toddled past the parlour's doorway, in behind her, the parlour's gold, a wait behind its door while the
+        // circuit walks past outside, through the porch into the colonnade's dark strip as he turns up beside it,
+        // out into the sorting hall once he has walked away, the hall's gold, into the sample alcove while the
+        // sorter walks back from the gate, through the gate as it opens, the office's gold, round behind the clerk
+        // as he walks away from the pad, one blow to the glass case, the diamond, the pad into the strongroom, its gold
+        // and up to the safe; the dials are the test's to turn. Running for it across the court, the gunman and
+        // the circuit have him, and the sorter catches him at the shut gate.
+        [15] = new(Teleported(new Route(-15, 6).Then(-15, 2).Then(-8, 1.4f).Until(12.5f).Then(-1, 1.4f).Then(-1, 4.5f).Then(2, 7.5f).Then(-1, 4.5f)
+                .Then(-10, 4.5f).Then(-10, 7.5f).Until(18).Then(-10, 9.9f).Then(-16.6f, 9.9f).Then(-16.6f, 15).Until(22.2f).Then(-16.6f, 24.5f)
+                .Then(-12, 29.5f).Then(-4, 30.5f).Then(8, 27.8f).Then(12.5f, 27.8f).Then(12.5f, 29.8f).Until(37.6f)
+                .Go(20, 24).Then(20, 22).Then(23, 21.8f).Then(22.5f, 19).Until(40).Then(12, 19).Then(12, 16.5f).Then(12.7f, 16.5f).Swing(1).Wait(0.8f)
+                .Then(14.2f, 16.5f).Wait(0.2f).Until(43).Then(21.5f, 14).Then(21.5f, 11.5f),
+                pad => new Route(19.7f, 4).StartAt(pad).Wait(0.3f).Then(14, 2.5f).Then(10, 5).Then(10, 8)), 0,
+            [Feature.Round("Grandma"), Feature.Door("ParlourDoor"), Feature.Hides("Colonnade"), Feature.Unseen("Circuit"), Feature.Unseen("Gunman"),
+             Feature.Gate("OfficeGate"), Feature.Unseen("Sorter"), Feature.Unseen("Clerk"), Feature.Diamond(), Feature.Pad("Strongroom pads/PadA")],
+            Teleported(new Route(-15, 6).Run().Then(-12, 1.4f).Then(-1, 1.4f).Then(-1, 4.5f).Then(-10, 7.5f).Then(-10, 9.9f).Then(-4.5f, 9.9f)
+                .Then(-4.5f, 21).Then(-9, 23.8f).Then(-9, 24.5f).Then(19, 24.5f).Then(20, 21).Then(21.5f, 14).Then(21.5f, 11.5f),
+                pad => new Route(19.7f, 4).StartAt(pad).Then(10, 5).Then(10, 8)), Ending.Dies, Safe: true),
         // The gold exchange. Along the cashiers' hall behind the filing cabinets, out of the cashier's sight, for
         // the gold at its end, down behind the archive's screen; into the lounge behind the steward, into the
         // hearth's shade while he walks back past, the gold by the bar, the lounge's door; on the trading floor
@@ -185,16 +204,34 @@ public class LevelDesignTests
                     .Then(-7.5f, 1.2f).Then(0, 5.3f).Then(0, 14.9f).Then(6.8f, 17.5f).Then(12, 17.5f).Then(14.1f, 16.2f),
                 pad => new Route(16.7f, 32).StartAt(pad).Then(6.8f, 32).Swing(5).Then(-12, 32.5f).Then(-12, 35).Then(8, 41.8f).Then(8, 43.5f).Then(14.2f, 45.5f),
                 pad => new Route(20, 12.4f).StartAt(pad).Then(23, 1).Then(23, -4)), Ending.Dies),
-        // The racecourse. The bat in the paddock, along the stand's shadow past both stewards and the shut paddock
-        // door, the stand's gate as it opens, the pad into the count room, one blow to the glass case, the diamond
-        // and out of the street door. In by the paddock door he is in the gunman's hall, with the guard in the
-        // narrow way past the tote board.
-        [17] = new(Teleported(new Route(-16, 20).Then(-14, 18).Then(-14, 13.1f).Then(10, 13.1f).Until(7.5f).Then(10, 9.2f),
-                pad => new Route(13.7f, 4.5f).StartAt(pad).Wait(0.3f).Then(15.2f, 2).Swing(1).Wait(0.5f).Then(16.5f, 2).Then(15, 1).Then(15, -4)), 0,
-            [Feature.Hides("StandShadow"), Feature.Unseen("StewardWest"), Feature.Unseen("StewardEast"), Feature.Unseen("Gunman"), Feature.Gate("StandGate"),
-             Feature.Pad("CountPads/PadA"), Feature.Diamond()],
-            Teleported(new Route(-16, 20).Run().Then(-14, 18).Then(-10, 12.5f).Then(-10, 9).Then(5.2f, 0.9f).Swing(5).Then(9.5f, 0.9f).Then(9.5f, 7.2f),
-                pad => new Route(13.7f, 4.5f).StartAt(pad).Then(15, 1).Then(15, -4)), Ending.Dies),
+        // The racecourse. The tack room's door, the bat and the gold in the stalls, five blows for the stable lad
+        // in the narrow way out, the yard wall's shade until the west steward walks off, down into the stand's
+        // shadow and along it, waiting at its lamp-lit break while the east steward walks back over, the gate
+        // steward passed in the shadow's east end and the gate while it stands open; the saddle racks' shade
+        // while the clerk turns in front of the weighing room's door, the covered aisle and the tote corridor,
+        // the stair's shade while the runner walks past; the pad up to the tier, the boxes out of the gunman's
+        // sight (round the doorless box wall behind the stair), five blows for the guard at the royal box, its
+        // glass case, the pad down to the count room, its glass case and cash, and out of the street door.
+        // Running for it, the stand's gate is shut and the gate steward beats him down in front of it.
+        [17] = new(Teleported(new Route(-47, 45).Then(-46, 40).Wait(0.6f).Then(-46, 33.5f).Then(-45, 32).Then(-46, 36).Then(-46, 40)
+                .Then(-31, 40.5f).Then(-31, 47.4f).Then(-31, 40.5f).Then(-26, 39).Then(-23.4f, 39).Swing(5).Wait(0.3f)
+                .Then(-19.4f, 39).Then(-19.4f, 37.4f).Then(-22.4f, 36).Until(12.5f).Then(-22.4f, 23.5f).Then(1, 23.7f).Until(21.8f)
+                .Then(36, 23.3f).Then(36, 24.4f).Then(42, 24).Then(42, 20.5f).Then(33, 20.5f).Then(30.5f, 18.3f).Until(33.8f)
+                .Then(29.5f, 11).Then(27, 11).Then(26, 12).Then(26, 20.5f).Then(11, 21).Until(42.5f).Then(-34, 21).Then(-44, 15.5f),
+                pad => new Route(44.4f, 65.7f).StartAt(pad).Wait(0.3f).Then(30, 68.5f).Then(8, 68.5f).Then(6, 65).Then(6, 63.4f).Then(2, 63.4f)
+                    .Then(2, 65).Then(-7, 65.6f).Go(-10.5f, 68.6f).Then(-21, 68.6f).Go(-30, 67.1f).Then(-37.8f, 67.1f).Swing(5).Wait(0.3f)
+                    .Then(-39.6f, 67).Then(-43.8f, 68).Swing(1).Wait(0.5f).Then(-45.2f, 68).Then(-47.5f, 64),
+                pad => new Route(-45, 6.2f).StartAt(pad).Wait(0.3f).Then(-44, 4).Then(-41.2f, 4).Swing(1).Wait(0.5f).Then(-40, 4)
+                    .Then(-48.2f, 2.2f).Then(-44, 2.2f).Then(-44, -4)), 60,
+            [Feature.Door("TackDoor"), Feature.Beats("StableLad"), Feature.Hides("YardShade"), Feature.Unseen("StewardWest"), Feature.Hides("ShadowWest"),
+             Feature.Unseen("StewardEast"), Feature.Hides("ShadowEast"), Feature.Unseen("GateSteward"), Feature.Gate("StandGate"), Feature.Hides("SaddleShade"),
+             Feature.Unseen("Clerk"), Feature.Door("WeighingDoor"), Feature.Unseen("Gunman"), Feature.Hides("StairShade"), Feature.Unseen("Runner"),
+             Feature.Pad("TierPads/PadA"), Feature.Unseen("TierGunman"), Feature.Beats("BoxGuard"), Feature.Diamond(), Feature.Pad("CountPads/PadA")],
+            Teleported(new Route(-47, 45).Run().Then(-46, 40).Wait(0.5f).Then(-46, 33).Then(-45, 31.4f).Then(-46, 35).Then(-46, 39).Then(-23.4f, 39)
+                .Wait(0.2f).Swing(5).Then(-19.4f, 39).Then(42, 24).Then(42, 20).Then(28.5f, 11).Then(26, 12).Then(26, 20.5f).Then(-44, 15.5f),
+                pad => new Route(45.2f, 66.5f).StartAt(pad).Run().Then(26, 68.7f).Then(6, 65).Then(6, 63.4f).Then(2, 63.4f).Then(2, 65).Then(-16, 68.7f)
+                    .Then(-37.1f, 67).Swing(5).Then(-47.5f, 64),
+                pad => new Route(-45, 6.2f).StartAt(pad).Run().Then(-44, -4)), Ending.Dies),
         // The auction rooms. The bat in the saleroom, through its door, the long way by the north walk out of the
         // gunman's sight, the north gate as it opens, into the dark north-east corner while the porter turns at
         // the strongroom's door, down behind him once he walks away, through the strongroom's door, one blow to
