@@ -56,11 +56,16 @@ public class LaterLevelTableTests
     [InlineData(13, "Gunman", -6.7f, 6, false)]
     [InlineData(13, "Gunman", 0, 11.5f, false)]
     [InlineData(13, "Gunman", 5.5f, 12.5f, false)]
-    // The art dealer's loft: the gunman sees the open floor; the office walls, the crates' lee and the screen
-    // before the store's gate hide him.
-    [InlineData(14, "Gunman", -4, 16, true)]
-    [InlineData(14, "Gunman", -17, 17.5f, false)]
-    [InlineData(14, "Gunman", 6, 8.5f, false)]
+    // The art dealer's loft: the floor's gunman sees the open floor and the store's blind wall, not the lane behind
+    // the crate row nor the office; the studio's gunman sees across the studio, not the backdrops' lane along its
+    // south wall nor the way up its west side to the pad.
+    [InlineData(14, "Gunman", -4, 22, true)]
+    [InlineData(14, "Gunman", -21, 1.2f, true)]
+    [InlineData(14, "Gunman", 12, 10, false)]
+    [InlineData(14, "Gunman", 8, 27, false)]
+    [InlineData(14, "StudioGunman", 40, 38, true)]
+    [InlineData(14, "StudioGunman", 40, 33.4f, false)]
+    [InlineData(14, "StudioGunman", 20, 38, false)]
     // The watchmaker's tower: the landing's gunman sees its open hall; the screen hides the strip along its
     // north wall, the short screen the stairs' head.
     [InlineData(15, "Gunman", -15, 26, true)]

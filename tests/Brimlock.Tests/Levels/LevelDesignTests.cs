@@ -127,17 +127,23 @@ public class LevelDesignTests
              Feature.Unseen("Gunman"), Feature.Hides("YardStripC"), Feature.Unseen("YardmanC"), Feature.Gate("GateCD"), Feature.Door("BackDoorD"),
              Feature.Diamond(), Feature.Door("AssayDoor"), Feature.Hides("CounterShadow"), Feature.Unseen("Porter"), Feature.Door("StreetDoor")],
             new Route(-32, 2).Run().Then(-37, 3).Then(-37, 14).Then(-24.5f, 21).Then(-10.25f, 21).Then(-10.25f, 12).Then(-9.2f, 3.2f).Text, Ending.Dies),
-        // The art dealer's loft. The bat in the office, the pad up to the mezzanine, along its rail's dark strip
-        // past the hand, the pad down behind the screen, the store's gate as it opens, one blow to the glass case,
-        // the diamond and out of the store's street door. Straight over the floor the gunman and the porter have
-        // him against the screen.
-        [13] = new(Teleported(new Route(-17, 17.5f).Then(-15, 16).Then(-18, 16),
-                pad => new Route(17, 1.5f).StartAt(pad).Wait(0.5f).Then(13, 3).Then(13, 17).Then(15.3f, 18),
-                pad => new Route(7.2f, 8.5f).StartAt(pad).Wait(0.3f).Then(6, 8.2f).Until(5.6f).Then(6, 5).Then(5.3f, 3.5f).Swing(1).Wait(0.5f)
-                    .Then(4, 3.5f).Then(6, 1.5f).Then(6, -4)), 0,
-            [Feature.Pad("UpPads/PadA"), Feature.Hides("RailStrip"), Feature.Unseen("Hand"), Feature.Pad("DownPads/PadA"), Feature.Gate("StoreGate"),
-             Feature.Unseen("Gunman"), Feature.Unseen("Porter"), Feature.Diamond()],
-            new Route(-17, 17.5f).Run().Then(-16, 13).Then(6, 8.2f).Then(6, 1.5f).Then(6, -4).Text, Ending.Dies),
+        // The art dealer's loft. North from the loading door in the lee of the crate row, out of the floor gunman's
+        // line, the office's gold, the bat, the pad up to the gallery, along the rail's dark strip under the hand as
+        // he walks its length, up into the plan-chest room, five blows for the guard in the gap (he lands two),
+        // through the framing room's gate as it opens, along its back wall's dark strip past the framer to the
+        // gold at the far end, through the studio behind its backdrops out of its gunman's line, the pad down to
+        // the packing room, its gold, through its door while the packer stands at the far end of his walk, the
+        // store's gate as it opens, one blow to the glass case, the diamond, the store's gold and out of the street
+        // door. Straight along the floor for the store, the gunman has him against its blind wall.
+        [13] = new(Teleported(new Route(12, 1.2f).Then(12, 24).Then(13, 31).Then(8, 25).Then(4.5f, 23.5f).Then(3.2f, 23.5f),
+                pad => new Route(21.1f, 5).StartAt(pad).Wait(0.3f).Go(22, 1).Then(60.5f, 1).Then(60.5f, 19.3f).Then(40.9f, 19.3f).Swing(5).Wait(0.3f)
+                    .Then(39, 18.5f).Then(20, 18.5f).Until(21.3f).Then(20, 26).Then(22, 31.3f).Then(61, 31.3f).Then(60, 33.3f).Then(20, 33.3f).Then(20, 41).Then(19.5f, 42.5f),
+                pad => new Route(-32.7f, 30).StartAt(pad).Wait(1.2f).Then(-22.8f, 31).Then(-29.3f, 29).Until(41.8f).Then(-29.3f, 15).Then(-29, 11.5f).Until(49.3f).Then(-29, 5).Then(-26.3f, 5)
+                    .Swing(1).Wait(0.5f).Then(-25, 5).Then(-35, 2).Then(-33, 1).Then(-33, -3.7f)), 40,
+            [Feature.Unseen("Gunman"), Feature.Pad("UpPads/PadA"), Feature.Hides("RailStrip"), Feature.Unseen("Hand"), Feature.Beats("Guard"),
+             Feature.Gate("FrameGate"), Feature.Hides("FramingShadow"), Feature.Unseen("Framer"), Feature.Unseen("StudioGunman"), Feature.Pad("DownPads/PadA"), Feature.Unseen("Packer"), Feature.Door("PackingDoor"), Feature.Gate("StoreGate"), Feature.Diamond(),
+             Feature.Unseen("Porter"), Feature.Door("StreetDoor")],
+            new Route(12, 1.2f).Run().Then(-21, 1.2f).Text, Ending.Dies),
         // The watchmaker's tower. Behind the apprentice along the workshop, into the shade under the clock rack
         // while he walks back past, the gold at the benches' end, the workshop's door, round the watchman's disc
         // for the window's gold and the stairs; on the landing up behind the screen out of the gunman's sight,
