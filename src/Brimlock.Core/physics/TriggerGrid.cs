@@ -19,7 +19,7 @@ internal sealed class TriggerGrid
     const int MaxCells = 64;
 
     // Cell entries as linked lists in flat arrays: head of (layer, cell) in _heads, then _next.
-    readonly Dictionary<ulong, int> _heads = new(MixedKeyComparer.Instance);
+    readonly KeyTable _heads = new();
     ColliderShape[] _entries = new ColliderShape[256];
     JBoundingBox[] _boxes = new JBoundingBox[256];
     // The ray grid's filing of the shape each entry was made by (see ColliderShape.RayFiling).
@@ -75,7 +75,7 @@ internal sealed class TriggerGrid
                 int head = _heads.TryGetValue(key, out int h) ? h : -1;
                 int e = Add(s, box);
                 _next[e] = head;
-                _heads[key] = e;
+                _heads.Set(key, e);
             }
     }
 
