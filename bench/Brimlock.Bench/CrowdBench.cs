@@ -19,6 +19,32 @@ public static class CrowdBench
             foreach (int n in new[] { 10, 100, 1000 })
                 Case(chase, n);
         foreach (int n in new[] { 100, 1000 }) CompareTests(n);
+        foreach (int n in new[] { 100, 1000 }) Replan(n);
+    }
+
+    /// <summary>
+    /// The burglar steps behind the west kiosk while the whole crowd chases him: every officer needs a new way
+    /// round it at once. With the shared field they all plan on one; with a search each, eight searches a step
+    /// let the last wait. Prints the steps until no officer is left waiting and the time of those steps.
+    /// </summary>
+    static void Replan(int officers)
+    {
+        (int Steps, double Ms) Burst(bool shared)
+        {
+            var (world, step, crowd) = Build(true, officers);
+            if (!shared) world.Navigation.SharedFieldAgents = 0;
+            Measure.WarmUp(step, 100, seconds: 0);
+            var burglar = world.FindWithTag("Player")!;
+            burglar.Position = new Vec3(-9.6f, burglar.Position.Y, 3.2f);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            int steps = 0;
+            do { step(); steps++; } while (crowd.Any(o => o.nav!.PathPending) && steps < 2000);
+            return (steps, sw.Elapsed.TotalMilliseconds);
+        }
+        var field = Burst(true);
+        var searches = Burst(false);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"crowd replan officers={officers} shared_field_steps={field.Steps} shared_field_ms={Measure.F(field.Ms)} search_each_steps={searches.Steps} search_each_ms={Measure.F(searches.Ms)}"));
     }
 
     static void Case(bool chase, int officers)

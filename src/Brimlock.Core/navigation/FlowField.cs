@@ -28,7 +28,7 @@ internal sealed class FlowField
     public FlowField(NavGrid grid)
     {
         _grid = grid;
-        int n = grid.CellCount;
+        int n = grid.Capacity; // the grid may be laid out again over more of its cells
         _distance = new float[n];
         _toward = new int[n];
         _stamp = new int[n];

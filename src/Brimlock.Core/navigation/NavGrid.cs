@@ -44,10 +44,6 @@ internal sealed class NavGrid
     public int CellCount => Width * Height;
     public int Capacity { get; }
 
-    /// <summary>Whether the grid is laid out over exactly these cells.</summary>
-    public bool Covers(float cellSize, float minX, float minZ, int width, int height) =>
-        cellSize == CellSize && minX == MinX && minZ == MinZ && width == Width && height == Height;
-
     /// <summary>
     /// Lays the grid out afresh over these cells, all open, for another bake: a door, gate or car that moves
     /// bakes every few steps while it moves, and a new grid each time would be megabytes of garbage a second.

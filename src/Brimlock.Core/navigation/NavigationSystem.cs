@@ -135,14 +135,15 @@ public sealed class NavigationSystem
         // shorter than one cell still takes one, and must not make a long side look cheap.
         while (Math.Ceiling((max.X - min.X) / cell) * Math.Ceiling((max.Y - min.Y) / (double)cell) > MaxGridCells) cell *= 1.5f;
         int w = (int)MathF.Ceiling((max.X - min.X) / cell), h = (int)MathF.Ceiling((max.Y - min.Y) / cell);
-        bool sameCells = _kept is { } last && last.Grid.Covers(cell, min.X, min.Y, w, h);
+        var lastGrid = _kept?.Grid;
         var (grid, search) = GridFor(cell, min.X, min.Y, w, h);
+        bool sameGrid = ReferenceEquals(grid, lastGrid);
         foreach (var f in prints) grid.Stamp(f);
         _grid = grid;
         _search = search;
-        // A field's distances were measured round the old walls: over the same cells it starts afresh when
-        // next asked, over new cells it goes.
-        if (!sameCells) { _fields.Clear(); _fieldUsed.Clear(); }
+        // A field's distances were measured round the old walls: on the same grid, however it is laid out now,
+        // it starts afresh when next asked; with a new grid it goes.
+        if (!sameGrid) { _fields.Clear(); _fieldUsed.Clear(); }
         foreach (var f in _fields) f.Forget();
         foreach (var a in _agents)
         {
@@ -155,8 +156,9 @@ public sealed class NavigationSystem
 
     /// <summary>
     /// An empty grid of these cells, and its search: the last bake's, laid out again when the cells fit in it (a
-    /// search keeps nothing from one plan to the next, so it plans as a new one would). A grid made anew holds
-    /// half as many cells again, so a wall that keeps moving outwards (the getaway car driving off) soon fits.
+    /// search keeps nothing from one plan to the next, so it plans as a new one would). A grid made anew has
+    /// room for a quarter more cells than it needs, and half as many again as the last one, so a door that
+    /// swings out past the walls fits at once and a car that keeps driving off soon fits.
     /// </summary>
     (NavGrid, GridSearch) GridFor(float cell, float minX, float minZ, int w, int h)
     {
@@ -165,7 +167,7 @@ public sealed class NavigationSystem
             kept.Grid.Lay(cell, minX, minZ, w, h);
             return kept;
         }
-        long room = Math.Max((long)w * h, (_kept?.Grid.Capacity ?? 0) * 3L / 2);
+        long room = Math.Max((long)w * h * 5 / 4, (_kept?.Grid.Capacity ?? 0) * 3L / 2);
         var grid = new NavGrid(cell, minX, minZ, w, h, (int)Math.Min(room, MaxGridCells));
         _kept = (grid, new GridSearch(grid));
         return _kept.Value;

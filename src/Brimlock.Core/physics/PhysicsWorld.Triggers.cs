@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     }
 
     List<Pair> _pairs = new(), _lastPairs = new();
-    HashSet<ulong> _pairKeys = new(MixedKeyComparer.Instance), _lastPairKeys = new(MixedKeyComparer.Instance);
+    KeyTable _pairKeys = new(), _lastPairKeys = new();
     readonly List<TriggerEvent> _events = new();
     readonly List<ColliderShape> _candidates = new();
     readonly TriggerGrid _grid = new();

@@ -3,22 +3,17 @@ using Brimlock.Game;
 namespace Brimlock.Tests.Levels;
 
 /// <summary>
-/// The later levels, whose routes are kept beside their own tests (LateLevelTests, FinalLevelTests) until they join the design table of LevelDesignTests: one table of their clean wins, and one
+/// The later levels, whose routes are kept beside their own tests (FinalLevelTests) until they join the design table of LevelDesignTests: one table of their clean wins, and one
 /// of where their officers see the burglar and where their walls hide him.
 /// </summary>
 public class LaterLevelTableTests
 {
     /// <summary>A later level's clean route, from the file that keeps it.</summary>
-    static string CleanRoute(int level) => level switch
-    {
-        <= 15 => LateLevelTests.CleanRoute(level),
-        _ => FinalLevelTests.CleanRoute(level),
-    };
+    static string CleanRoute(int level) => FinalLevelTests.CleanRoute(level);
 
     /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
     static readonly (int Level, float LifeLost, bool Safe)[] Wins =
     [
-        (15, 0, true),
         (19, 20, true), // the finale's guard lands a blow before the bat floors him
     ];
 
@@ -61,26 +56,39 @@ public class LaterLevelTableTests
     [InlineData(13, "Gunman", -6.7f, 6, false)]
     [InlineData(13, "Gunman", 0, 11.5f, false)]
     [InlineData(13, "Gunman", 5.5f, 12.5f, false)]
-    // The art dealer's loft: the gunman sees the open floor; the office walls, the crates' lee and the screen
-    // before the store's gate hide him.
-    [InlineData(14, "Gunman", -4, 16, true)]
-    [InlineData(14, "Gunman", -17, 17.5f, false)]
-    [InlineData(14, "Gunman", 6, 8.5f, false)]
+    // The art dealer's loft: the floor's gunman sees the open floor and the store's blind wall, not the lane behind
+    // the crate row nor the office; the studio's gunman sees across the studio, not the backdrops' lane along its
+    // south wall nor the way up its west side to the pad.
+    [InlineData(14, "Gunman", -4, 22, true)]
+    [InlineData(14, "Gunman", -21, 1.2f, true)]
+    [InlineData(14, "Gunman", 12, 10, false)]
+    [InlineData(14, "Gunman", 8, 27, false)]
+    [InlineData(14, "StudioGunman", 40, 38, true)]
+    [InlineData(14, "StudioGunman", 40, 33.4f, false)]
+    [InlineData(14, "StudioGunman", 20, 38, false)]
     // The watchmaker's tower: the landing's gunman sees its open hall; the screen hides the strip along its
     // north wall, the short screen the stairs' head.
     [InlineData(15, "Gunman", -15, 26, true)]
     [InlineData(15, "Gunman", -12, 28.8f, false)]
     [InlineData(15, "Gunman", -4.1f, 26.4f, false)]
-    // The diamond merchant's: the sorting room's north side is in view, the dark strip behind the screen is not.
-    [InlineData(16, "Gunman", -3.2f, 11, true)]
-    [InlineData(16, "Gunman", -7, 3, false)]
-    [InlineData(16, "Gunman", 5, 3, false)]
-    // The gold exchange: each gallery's gunman sees the end of the floor before him; the pit's desks hide the
-    // middle of the aisles and its passage.
-    [InlineData(17, "GunmanWest", -12.5f, 2, true)]
+    // The diamond merchant's: from his corner the gunman sees the open court; the colonnade's back wall hides the
+    // covered walk, and the porch wall the way from the parlour's door to it.
+    [InlineData(16, "Gunman", -4.5f, 15, true)]
+    [InlineData(16, "Gunman", -16.6f, 15, false)]
+    [InlineData(16, "Gunman", -12, 9.9f, false)]
+    // The gold exchange: each gallery's gunman sees the end of the floor before him, and the gallery screen hides
+    // the lounge's door from the west one; the pit's desks hide the middle of the aisles and its passage. The
+    // cashier sees his hall, not the aisle behind the filing cabinets; the weigher his lane, not the one behind
+    // the bullion rack.
+    [InlineData(17, "GunmanWest", -14.5f, 5.5f, true)]
     [InlineData(17, "GunmanEast", 15, 4.6f, true)]
     [InlineData(17, "GunmanWest", -9.5f, 1.2f, false)]
+    [InlineData(17, "GunmanWest", -15, 1.7f, false)]
     [InlineData(17, "GunmanEast", 0, 12, false)]
+    [InlineData(17, "Cashier", -25, 12, true)]
+    [InlineData(17, "Cashier", -25, 18.8f, false)]
+    [InlineData(17, "Weigher", 0, 46.5f, true)]
+    [InlineData(17, "Weigher", 0, 43.2f, false)]
     // The racecourse: the betting hall's gunman sees its open floor, not the tote corridor behind the boards nor
     // the aisle behind its partition; the tier's gunman sees the open rows, not the boxes behind their wall nor
     // the stretch of rows behind the stair.

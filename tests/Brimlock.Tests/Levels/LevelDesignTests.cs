@@ -127,17 +127,23 @@ public class LevelDesignTests
              Feature.Unseen("Gunman"), Feature.Hides("YardStripC"), Feature.Unseen("YardmanC"), Feature.Gate("GateCD"), Feature.Door("BackDoorD"),
              Feature.Diamond(), Feature.Door("AssayDoor"), Feature.Hides("CounterShadow"), Feature.Unseen("Porter"), Feature.Door("StreetDoor")],
             new Route(-32, 2).Run().Then(-37, 3).Then(-37, 14).Then(-24.5f, 21).Then(-10.25f, 21).Then(-10.25f, 12).Then(-9.2f, 3.2f).Text, Ending.Dies),
-        // The art dealer's loft. The bat in the office, the pad up to the mezzanine, along its rail's dark strip
-        // past the hand, the pad down behind the screen, the store's gate as it opens, one blow to the glass case,
-        // the diamond and out of the store's street door. Straight over the floor the gunman and the porter have
-        // him against the screen.
-        [13] = new(Teleported(new Route(-17, 17.5f).Then(-15, 16).Then(-18, 16),
-                pad => new Route(17, 1.5f).StartAt(pad).Wait(0.5f).Then(13, 3).Then(13, 17).Then(15.3f, 18),
-                pad => new Route(7.2f, 8.5f).StartAt(pad).Wait(0.3f).Then(6, 8.2f).Until(5.6f).Then(6, 5).Then(5.3f, 3.5f).Swing(1).Wait(0.5f)
-                    .Then(4, 3.5f).Then(6, 1.5f).Then(6, -4)), 0,
-            [Feature.Pad("UpPads/PadA"), Feature.Hides("RailStrip"), Feature.Unseen("Hand"), Feature.Pad("DownPads/PadA"), Feature.Gate("StoreGate"),
-             Feature.Unseen("Gunman"), Feature.Unseen("Porter"), Feature.Diamond()],
-            new Route(-17, 17.5f).Run().Then(-16, 13).Then(6, 8.2f).Then(6, 1.5f).Then(6, -4).Text, Ending.Dies),
+        // The art dealer's loft. North from the loading door in the lee of the crate row, out of the floor gunman's
+        // line, the office's gold, the bat, the pad up to the gallery, along the rail's dark strip under the hand as
+        // he walks its length, up into the plan-chest room, five blows for the guard in the gap (he lands two),
+        // through the framing room's gate as it opens, along its back wall's dark strip past the framer to the
+        // gold at the far end, through the studio behind its backdrops out of its gunman's line, the pad down to
+        // the packing room, its gold, through its door while the packer stands at the far end of his walk, the
+        // store's gate as it opens, one blow to the glass case, the diamond, the store's gold and out of the street
+        // door. Straight along the floor for the store, the gunman has him against its blind wall.
+        [13] = new(Teleported(new Route(12, 1.2f).Then(12, 24).Then(13, 31).Then(8, 25).Then(4.5f, 23.5f).Then(3.2f, 23.5f),
+                pad => new Route(21.1f, 5).StartAt(pad).Wait(0.3f).Go(22, 1).Then(60.5f, 1).Then(60.5f, 19.3f).Then(40.9f, 19.3f).Swing(5).Wait(0.3f)
+                    .Then(39, 18.5f).Then(20, 18.5f).Until(21.3f).Then(20, 26).Then(22, 31.3f).Then(61, 31.3f).Then(60, 33.3f).Then(20, 33.3f).Then(20, 41).Then(19.5f, 42.5f),
+                pad => new Route(-32.7f, 30).StartAt(pad).Wait(1.2f).Then(-22.8f, 31).Then(-29.3f, 29).Until(41.8f).Then(-29.3f, 15).Then(-29, 11.5f).Until(49.3f).Then(-29, 5).Then(-26.3f, 5)
+                    .Swing(1).Wait(0.5f).Then(-25, 5).Then(-35, 2).Then(-33, 1).Then(-33, -3.7f)), 40,
+            [Feature.Unseen("Gunman"), Feature.Pad("UpPads/PadA"), Feature.Hides("RailStrip"), Feature.Unseen("Hand"), Feature.Beats("Guard"),
+             Feature.Gate("FrameGate"), Feature.Hides("FramingShadow"), Feature.Unseen("Framer"), Feature.Unseen("StudioGunman"), Feature.Pad("DownPads/PadA"), Feature.Unseen("Packer"), Feature.Door("PackingDoor"), Feature.Gate("StoreGate"), Feature.Diamond(),
+             Feature.Unseen("Porter"), Feature.Door("StreetDoor")],
+            new Route(12, 1.2f).Run().Then(-21, 1.2f).Text, Ending.Dies),
         // The watchmaker's tower. Behind the apprentice along the workshop, into the shade under the clock rack
         // while he walks back past, the gold at the benches' end, the workshop's door, round the watchman's disc
         // for the window's gold and the stairs; on the landing up behind the screen out of the gunman's sight,
@@ -149,7 +155,7 @@ public class LevelDesignTests
                 pad => new Route(-4.1f, 26.4f).StartAt(pad).Wait(0.3f).Then(-4.1f, 28.6f).Then(-17.5f, 28.6f).Then(-17.5f, 31.2f).Then(-10.8f, 31.2f).Until(28.8f)
                     .Then(-3.5f, 35.8f),
                 pad => new Route(3, 24.5f).StartAt(pad).Wait(0.3f).Then(3.2f, 27.5f).Until(35).Then(10.5f, 29.2f).Then(10.5f, 31.8f).Then(13, 36.6f).Then(18.6f, 36.6f)
-                    .Then(3.5f, 36.8f),
+                    .Then(4.6f, 36.8f),
                 pad => new Route(25.5f, 25).StartAt(pad).Wait(0.3f).Then(25.4f, 36.6f).Then(26, 30).Then(32.5f, 30).Swing(5).Wait(0.3f).Until(49.8f).Then(34.5f, 30)
                     .Then(34.5f, 34).Then(36.9f, 34).Swing(1).Wait(0.5f).Then(37.8f, 34).Then(41, 34).Until(56.3f).Then(41, 24.8f).Then(40.5f, 24.2f),
                 pad => new Route(-18.5f, 4.7f).StartAt(pad).Wait(0.3f).Then(-17, 1.5f).Wait(0.5f).Then(-17, -4)), 20,
@@ -161,17 +167,49 @@ public class LevelDesignTests
                 pad => new Route(3, 24.5f).StartAt(pad).Then(3.2f, 27.5f).Then(10.5f, 29.2f).Then(10.5f, 31.8f).Then(3.5f, 36.8f),
                 pad => new Route(25.5f, 25).StartAt(pad).Then(26, 30).Then(32.5f, 30).Swing(5).Then(34.5f, 30).Then(40.5f, 24.2f),
                 pad => new Route(-18.5f, 4.7f).StartAt(pad).Then(-17, 1.5f).Then(-17, -4)), Ending.Dies),
-        // The gold exchange. The bat, along the south strip past the clerk, up the runners' passage through the
-        // gate as it opens, along the north strip past the runner, into the vault once he has walked away from its
-        // door, one blow to the glass case, the diamond, and the pad down to the front office. Running for it, the
-        // clerk catches him at the shut gate.
-        [16] = new(Teleported(new Route(-9.5f, 1.2f).Then(-7.5f, 1.2f).Then(-6, 5.3f).Then(0, 5.3f).Then(0, 8.5f).Until(6).Then(0, 14.9f)
-                .Then(6.5f, 14.9f).Until(9.8f).Then(6.8f, 17.5f).Wait(0.8f).Then(10.7f, 17.5f).Swing(1).Wait(0.5f).Then(12, 17.5f).Then(14.1f, 16.2f),
-                pad => new Route(11.8f, 2).StartAt(pad).Wait(0.3f).Then(12, 1).Then(12, -4)), 0,
-            [Feature.Hides("SouthStrip"), Feature.Unseen("Clerk"), Feature.Gate("PassageGate"), Feature.Hides("NorthStrip"), Feature.Unseen("Runner"),
-             Feature.Unseen("GunmanWest"), Feature.Unseen("GunmanEast"), Feature.Door("VaultDoor"), Feature.Diamond(), Feature.Pad("VaultPads/PadA")],
-            Teleported(new Route(-9.5f, 1.2f).Run().Then(0, 5.3f).Then(0, 14.9f).Then(6.8f, 17.5f).Then(12, 17.5f).Then(14.1f, 16.2f),
-                pad => new Route(11.8f, 2).StartAt(pad).Then(12, 1).Then(12, -4)), Ending.Dies),
+        // The diamond merchant's courtyard house. The bat, a wait at the front passage's end until the grandma has
+        // toddled past the parlour's doorway, in behind her, the parlour's gold, a wait behind its door while the
+        // circuit walks past outside, through the porch into the colonnade's dark strip as he turns up beside it,
+        // out into the sorting hall once he has walked away, the hall's gold, into the sample alcove while the
+        // sorter walks back from the gate, through the gate as it opens, the office's gold, round behind the clerk
+        // as he walks away from the pad, one blow to the glass case, the diamond, the pad into the strongroom, its gold
+        // and up to the safe; the dials are the test's to turn. Running for it across the court, the gunman and
+        // the circuit have him, and the sorter catches him at the shut gate.
+        [15] = new(Teleported(new Route(-15, 6).Then(-15, 2).Then(-8, 1.4f).Until(12.5f).Then(-1, 1.4f).Then(-1, 4.5f).Then(2, 7.5f).Then(-1, 4.5f)
+                .Then(-10, 4.5f).Then(-10, 7.5f).Until(18).Then(-10, 9.9f).Then(-16.6f, 9.9f).Then(-16.6f, 15).Until(22.2f).Then(-16.6f, 24.5f)
+                .Then(-12, 29.5f).Then(-4, 30.5f).Then(8, 27.8f).Then(12.5f, 27.8f).Then(12.5f, 29.8f).Until(37.6f)
+                .Go(20, 24).Then(20, 22).Then(23, 21.8f).Then(22.5f, 19).Until(40).Then(12, 19).Then(12, 16.5f).Then(12.7f, 16.5f).Swing(1).Wait(0.8f)
+                .Then(14.2f, 16.5f).Wait(0.2f).Until(43).Then(21.5f, 14).Then(21.5f, 11.5f),
+                pad => new Route(19.7f, 4).StartAt(pad).Wait(0.3f).Then(14, 2.5f).Then(10, 5).Then(10, 8)), 0,
+            [Feature.Round("Grandma"), Feature.Door("ParlourDoor"), Feature.Hides("Colonnade"), Feature.Unseen("Circuit"), Feature.Unseen("Gunman"),
+             Feature.Gate("OfficeGate"), Feature.Unseen("Sorter"), Feature.Unseen("Clerk"), Feature.Diamond(), Feature.Pad("Strongroom pads/PadA")],
+            Teleported(new Route(-15, 6).Run().Then(-12, 1.4f).Then(-1, 1.4f).Then(-1, 4.5f).Then(-10, 7.5f).Then(-10, 9.9f).Then(-4.5f, 9.9f)
+                .Then(-4.5f, 21).Then(-9, 23.8f).Then(-9, 24.5f).Then(19, 24.5f).Then(20, 21).Then(21.5f, 14).Then(21.5f, 11.5f),
+                pad => new Route(19.7f, 4).StartAt(pad).Then(10, 5).Then(10, 8)), Ending.Dies, Safe: true),
+        // The gold exchange. Along the cashiers' hall behind the filing cabinets, out of the cashier's sight, for
+        // the gold at its end, down behind the archive's screen; into the lounge behind the steward, into the
+        // hearth's shade while he walks back past, the gold by the bar, the lounge's door; on the trading floor
+        // the bat, along the south strip past the clerk, up the runners' passage through the gate as it opens,
+        // along the north strip past the runner, the vault's door, one blow to the glass case, the diamond and the
+        // pad down to the vaults; five blows for the guard in the corridor's narrow place, the store's door, into
+        // the racks' shade while the keeper walks back past, the strongroom's gate as it opens, its gold, and the
+        // bullion lift up to the front office and the street.
+        [16] = new(Teleported(new Route(-33.4f, 31.4f).Then(-17.4f, 31.1f).Until(10.5f).Then(-17.6f, 21).Then(-18, 18.8f).Then(-33, 18.8f).Then(-32.4f, 10.5f).Until(20).Then(-31.8f, 7).Then(-24.5f, 7).Until(26.6f)
+                .Then(-17.2f, 7.8f).Then(-17.5f, 2).Wait(0.6f).Then(-14.5f, 1.2f).Then(-7.5f, 1.2f).Then(-10, 5.2f).Then(0, 5.3f).Then(0, 8.5f).Until(38.6f).Then(0, 14.9f)
+                .Then(6.5f, 14.9f).Until(42.8f).Then(6.8f, 17.5f).Wait(0.8f).Then(10.7f, 17.5f).Swing(1).Wait(0.5f).Then(12, 17.5f).Then(15, 19).Then(14.8f, 17.6f).Wait(0.2f).Then(14.8f, 16.6f),
+                pad => new Route(16.7f, 32).StartAt(pad).Wait(0.3f).Then(6.8f, 32).Swing(5).Wait(0.3f).Until(48.3f).Then(-3, 32).Then(-3, 29.3f).Until(53.8f).Then(-3, 32)
+                    .Then(-12, 32.5f).Wait(0.6f).Then(-12, 35.5f).Then(-15.8f, 38.3f).Until(61)
+                    .Then(-13, 40.9f).Then(1, 40.9f).Then(3, 40.9f).Until(66.1f).Then(8, 41.8f).Then(8, 43.2f).Then(-17, 43.2f).Then(-17, 46.4f),
+                pad => new Route(20, 12.4f).StartAt(pad).Wait(0.3f).Then(23, 10).Then(23, 1).Then(23, -4)), 20,
+            [Feature.Hides("CornerShade"), Feature.Unseen("Librarian"), Feature.Unseen("Cashier"), Feature.Hides("HearthShade"), Feature.Unseen("Steward"), Feature.Door("LoungeDoor"),
+             Feature.Hides("SouthStrip"), Feature.Unseen("Clerk"), Feature.Gate("PassageGate"), Feature.Hides("NorthStrip"), Feature.Unseen("Runner"),
+             Feature.Unseen("GunmanWest"), Feature.Unseen("GunmanEast"), Feature.Door("VaultDoor"), Feature.Diamond(), Feature.Pad("VaultPads/PadA"),
+             Feature.Beats("Guard"), Feature.Hides("NicheShade"), Feature.Unseen("Nightman"), Feature.Door("StoreDoor"), Feature.Hides("RackShade"), Feature.Unseen("Keeper"), Feature.Gate("StrongroomGate"),
+             Feature.Pad("BullionLift/PadA"), Feature.Gate("YardGate"), Feature.Unseen("Yardman")],
+            Teleported(new Route(-33.4f, 31.4f).Run().Then(-17.6f, 31.4f).Then(-17.6f, 21).Then(-18, 18.8f).Then(-25, 18.8f).Then(-25, 15.5f).Then(-31.8f, 9).Then(-31.8f, 8.2f).Then(-17.5f, 2).Then(-14.5f, 1.2f)
+                    .Then(-7.5f, 1.2f).Then(0, 5.3f).Then(0, 14.9f).Then(6.8f, 17.5f).Then(12, 17.5f).Then(14.1f, 16.2f),
+                pad => new Route(16.7f, 32).StartAt(pad).Then(6.8f, 32).Swing(5).Then(-12, 32.5f).Then(-12, 35).Then(8, 41.8f).Then(8, 43.5f).Then(14.2f, 45.5f),
+                pad => new Route(20, 12.4f).StartAt(pad).Then(23, 1).Then(23, -4)), Ending.Dies),
         // The racecourse. The tack room's door, the bat and the gold in the stalls, five blows for the stable lad
         // in the narrow way out, the yard wall's shade until the west steward walks off, down into the stand's
         // shadow and along it, waiting at its lamp-lit break while the east steward walks back over, the gate

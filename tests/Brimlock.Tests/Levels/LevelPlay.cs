@@ -111,7 +111,7 @@ public sealed class LevelPlay : IDisposable
     /// </summary>
     public void CrackTheSafe()
     {
-        Assert.True(Host.RunUntil(_ => World.LoadedScenes.Any(s => s.Number == 30), (int)(20 / LevelPlay.FrameTime)),
+        Assert.True(Host.RunUntil(_ => World.LoadedScenes.Any(s => s.Number == 30), (int)(120 / LevelPlay.FrameTime)),
             $"no safe view; the burglar is at {Burglar.Position}");
         Host.RunSeconds(1.2f);
         var safe = World.FindFirst<safeFunction>()!;

@@ -267,4 +267,28 @@ public class TriggerTests
             Assert.True(expected == (PhysicsRig.Log(oa).Lines.Count > 0), $"gap {gap}");
         }
     }
+
+    [Fact]
+    public void The_pair_and_cell_table_keeps_every_key_through_growth_and_forgets_them_all_when_emptied()
+    {
+        var table = new KeyTable();
+        static ulong Pair(int x, int y) => (ulong)x << 32 | (uint)y; // the shape ids side by side, as pairs are keyed
+        for (int round = 0; round < 3; round++)
+        {
+            for (int x = 0; x < 100; x++)
+                for (int y = x + 1; y < x + 51; y++)
+                {
+                    Assert.True(table.Add(Pair(x, y)));
+                    Assert.False(table.Add(Pair(x, y)));
+                }
+            table.Set(Pair(7, 9), 42);
+            Assert.Equal(5000, table.Count);
+            Assert.True(table.TryGetValue(Pair(7, 9), out int v) && v == 42);
+            Assert.True(table.Contains(Pair(99, 149)) && table.Contains(Pair(0, 1)));
+            Assert.False(table.Contains(Pair(1, 0)) || table.Contains(Pair(0, 51)) || table.Contains(Pair(100, 101)));
+            table.Clear();
+            Assert.False(table.Contains(Pair(7, 9)));
+            Assert.Equal(0, table.Count);
+        }
+    }
 }

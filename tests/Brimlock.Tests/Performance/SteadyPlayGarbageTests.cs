@@ -1,0 +1,86 @@
+using System.Text;
+using Brimlock.Game;
+using Brimlock.Tests.Levels;
+
+namespace Brimlock.Tests.Performance;
+
+/// <summary>
+/// Steady play makes no garbage. Bytes, not time: the counter is the runtime's exact count of what this thread
+/// allocated, and play is deterministic, so the figure is the same on every run.
+/// </summary>
+public class SteadyPlayGarbageTests
+{
+    const int Warmup = 600, Measured = 900;
+
+    /// <summary>Legs of a little over a second in every direction but left, running on every other leg.</summary>
+    static InputScript Walk()
+    {
+        string[] legs = ["Right", "Up", "Right Down", "Down", "Right Up", "Up", "Down"];
+        var text = new StringBuilder();
+        long frame = 1;
+        for (int leg = 0; frame < Warmup + Measured; leg++)
+        {
+            string keys = legs[leg % legs.Length];
+            text.Append($"at {frame} hold {keys}\n");
+            if (leg % 2 == 1) text.Append($"at {frame} mouse secondary on\nat {frame + 60} mouse secondary off\n");
+            frame += 70 + leg % 4 * 9;
+            text.Append($"at {frame} release {keys}\n");
+        }
+        return InputScript.Parse(text.ToString());
+    }
+
+    /// <summary>
+    /// The first level, once it has run ten seconds: the burglar walks and runs about leaving dust clouds (from
+    /// the pool), the clock counts, the officer patrols and plans. Other levels still allocate a little: where a
+    /// figure turns, a door opens or a weapon swings, the physics engine makes the colliders switched on anew,
+    /// and a routine started makes its steps (docs/performance.md, "playalloc"), so they are not held to zero.
+    /// The burglar turning left is left out for the same reason.
+    /// </summary>
+    [Fact]
+    public void The_first_level_in_steady_play_allocates_nothing()
+    {
+        using var play = new LevelPlay(1, Walk());
+        var life = play.BurglarLife;
+        // Kept alive, so that he goes on walking past the officer instead of lying still.
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                life.actualLife = life.startLife;
+                play.Host.Step();
+            }
+        }
+        Run(Warmup);
+        var clock = play.World.FindFirst<timeManager>()!;
+        float clockBefore = clock.runningTime;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(Measured);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(life.dead);
+        Assert.True(clock.runningTime > clockBefore + 10f, "the clock runs");
+        Assert.True(bytes == 0, $"{bytes} bytes allocated in {Measured} frames of steady play");
+    }
+
+    [Fact]
+    public void Making_a_pooled_copy_again_allocates_nothing()
+    {
+        using var play = new LevelPlay(1);
+        var cloud = play.Burglar.GetComponentInChildren<createCloud>(true)!.cloudPrefab;
+        var at = play.Burglar.Position + new Vec3(0f, 0f, 3f);
+        var made = new HashSet<SceneObject>();
+        long bytes = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var o = play.World.Instantiate(cloud, at);
+            if (i >= 10) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            made.Add(o);
+            play.Host.Step();
+            o.Destroy();
+            play.Host.Run(6); // a destroyed copy waits two physics steps before it is used again
+        }
+        Assert.Single(made);
+        Assert.Equal(0, bytes);
+    }
+}
