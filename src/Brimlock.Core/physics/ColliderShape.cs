@@ -25,6 +25,9 @@ internal sealed class ColliderShape : RigidBodyShape
     /// <summary>How often the shape was filed in the ray grid since the grid was last emptied: entries of an
     /// older filing are where it stood before and are passed over.</summary>
     public int RayFiling;
+    /// <summary>The box and layer the shape was last filed under in the ray grid.</summary>
+    public JBoundingBox RayFiledBox;
+    public int RayLayer = -1;
 
     public BodyHost? Host;
     /// <summary>Attached to a body of the simulation (false once the collider went off).</summary>

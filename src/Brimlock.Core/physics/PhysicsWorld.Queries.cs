@@ -58,24 +58,30 @@ public sealed partial class PhysicsWorld
         if (!_rayGridFiled || _rayGrid.EntryCount > 3 * _rayGridFiledEntries + 256)
         {
             _rayGrid.Clear();
-            for (int i = 0; i < _movers.Count; i++) FileForRays(_movers[i]);
-            for (int i = 0; i < _statics.Count; i++) FileForRays(_statics[i]);
+            for (int i = 0; i < _movers.Count; i++) FileForRays(_movers[i], afresh: true);
+            for (int i = 0; i < _statics.Count; i++) FileForRays(_statics[i], afresh: true);
             _rayGridFiled = _rayGridFresh = true;
             _rayGridFiledEntries = _rayGrid.EntryCount;
+            // Room for the entries of shapes filed again until the next filing afresh: their slow growth
+            // would otherwise be garbage in the middle of play.
+            _rayGrid.Reserve(4 * _rayGridFiledEntries + 512);
         }
         else
         {
             // Statics stood still through the step; those moved since are queued like any other body.
             if (!_rayGridFresh)
-                for (int i = 0; i < _movers.Count; i++) if (!_movers[i].RayRefile) FileForRays(_movers[i]);
+                for (int i = 0; i < _movers.Count; i++) if (!_movers[i].RayRefile) FileForRays(_movers[i], afresh: false);
             _rayGridFresh = true;
-            for (int i = 0; i < _rayRefiles.Count; i++) FileForRays(_rayRefiles[i]);
+            for (int i = 0; i < _rayRefiles.Count; i++) FileForRays(_rayRefiles[i], afresh: false);
         }
         for (int i = 0; i < _rayRefiles.Count; i++) _rayRefiles[i].RayRefile = false;
         _rayRefiles.Clear();
     }
 
-    void FileForRays(BodyHost host)
+    /// <summary>Files a body's shapes where they now stand; unless <paramref name="afresh"/> (the grid was just
+    /// emptied), a shape still in the cells and on the layer it was filed under keeps its entries (a ray asks
+    /// the shape itself where it is, the cells only say where to ask).</summary>
+    void FileForRays(BodyHost host, bool afresh)
     {
         var pad = new JVector(RayBoxSlack);
         var body = host.Body;
@@ -84,9 +90,14 @@ public sealed partial class PhysicsWorld
         {
             var s = shapes[k];
             if (!s.Live || s.Host != host) continue; // gone, or moved on to another body (filed with that one)
-            s.RayFiling++;
             s.CalculateBoundingBox(body.Orientation, body.Position, out var box);
-            _rayGrid.File(s, new JBoundingBox(box.Min - pad, box.Max + pad));
+            var padded = new JBoundingBox(box.Min - pad, box.Max + pad);
+            int layer = s.Object.Layer;
+            if (!afresh && layer == s.RayLayer && TriggerGrid.SameCells(s.RayFiledBox, padded)) continue;
+            s.RayFiling++;
+            s.RayFiledBox = padded;
+            s.RayLayer = layer;
+            _rayGrid.File(s, padded);
         }
     }
 

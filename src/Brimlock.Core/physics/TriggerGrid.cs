@@ -79,15 +79,22 @@ internal sealed class TriggerGrid
             }
     }
 
+    /// <summary>Makes room for <paramref name="entries"/> entries at once, so filing up to that many later
+    /// allocates nothing.</summary>
+    public void Reserve(int entries)
+    {
+        if (entries <= _entries.Length) return;
+        int size = _entries.Length;
+        while (size < entries) size *= 2;
+        Array.Resize(ref _entries, size);
+        Array.Resize(ref _boxes, size);
+        Array.Resize(ref _filings, size);
+        Array.Resize(ref _next, size);
+    }
+
     int Add(ColliderShape s, in JBoundingBox box)
     {
-        if (_count == _entries.Length)
-        {
-            Array.Resize(ref _entries, _count * 2);
-            Array.Resize(ref _boxes, _count * 2);
-            Array.Resize(ref _filings, _count * 2);
-            Array.Resize(ref _next, _count * 2);
-        }
+        if (_count == _entries.Length) Reserve(_count + 1);
         _entries[_count] = s;
         _boxes[_count] = box;
         _filings[_count] = s.RayFiling;
@@ -188,6 +195,15 @@ internal sealed class TriggerGrid
         if (a > b) (a, b) = (b, a);
         t0 = MathF.Max(t0, a); t1 = MathF.Min(t1, b);
         return t0 <= t1;
+    }
+
+    /// <summary>Whether a shape filed under <paramref name="filed"/> would be filed in the very same cells under
+    /// <paramref name="now"/> (a shape that stays in its cells need not be filed again for rays).</summary>
+    public static bool SameCells(in JBoundingBox filed, in JBoundingBox now)
+    {
+        Cells(filed, out int a0, out int b0, out int a1, out int b1);
+        Cells(now, out int c0, out int d0, out int c1, out int d1);
+        return a0 == c0 && b0 == d0 && a1 == c1 && b1 == d1;
     }
 
     static void Cells(in JBoundingBox b, out int x0, out int z0, out int x1, out int z1)

@@ -248,6 +248,29 @@ public class LevelDesignTests
             [Feature.Door("SaleroomDoor"), Feature.Unseen("Gunman"), Feature.Gate("NorthGate"), Feature.Hides("NorthEastCorner"), Feature.Unseen("Porter"),
              Feature.Door("StrongroomDoor"), Feature.Diamond()],
             new Route(-14, 8).Run().Then(-10, 8).Then(-10, 4).Then(10, 4).Then(10, 10).Then(13, 10).Then(14, 4).Then(14, -2.5f).Text, Ending.Dies),
+        // The reserve bank. The bat in the night lobby, the night door, into the banking hall's middle dark bay while
+        // the teller walks past in front of the counters, out behind him to the hall's east end, five blows for the
+        // guard in its doorway, the counting house's gold, a wait in its corner until the cashier walks away and the
+        // gate opens, up the bullion hall, the far end of the north corridor for its gold, the strongroom door and
+        // the cloister's long covered way by the north and west walks out of both gunmen's sight, a wait at the
+        // west walk's end while the porter turns and walks away down the south walk, behind him to the vault hall's
+        // door, the pad down to the deep vault, its gold, a wait by the west wall until the keeper walks back south,
+        // one blow to the glass case, the diamond, the pad into the cage, its gold and up to the safe; the dials are
+        // the test's to turn. Running for it, the teller, the guard and the cashier beat him down at the shut gate.
+        [19] = new(Teleported(new Route(-17, 5.5f).Then(-18.5f, 2).Then(-15.5f, 4.5f).Then(-12, 4.5f).Then(1, 6.1f).Until(8.6f)
+                .Then(5, 4.3f).Then(21.2f, 4.3f).Swing(5).Wait(0.3f).Then(23.5f, 4.3f).Then(34.5f, 2).Then(34.5f, 14).Until(21.2f)
+                .Then(32, 27).Then(32, 43).Then(-18.6f, 43).Then(2, 43).Then(2, 34.5f).Then(-18.5f, 34.5f).Then(-18.5f, 19.5f).Until(49.5f)
+                .Then(-18.5f, 15.4f).Then(2, 15.4f).Then(2, 11.5f).Then(-17, 11.5f),
+                pad => new Route(45.8f, 8).StartAt(pad).Wait(0.3f).Then(41, 12).At(42.38f, 12).Then(44, 19).Then(44, 24).Until(69.5f)
+                    .Then(46.7f, 24).Swing(1).Wait(0.8f).Then(48.2f, 24).Wait(0.2f).Then(52.5f, 25.5f).Then(52.5f, 29),
+                pad => new Route(58.3f, 8.5f).StartAt(pad).Wait(0.3f).Then(61.2f, 5.2f).Then(60.5f, 20).Then(58, 28).Then(58, 31.5f)), 40,
+            [Feature.Door("NightDoor"), Feature.Hides("BayMiddle"), Feature.Unseen("Teller"), Feature.Beats("Guard"), Feature.Gate("CountingGate"),
+             Feature.Unseen("Cashier"), Feature.Door("StrongroomDoor"), Feature.Unseen("GunmanNorth"), Feature.Unseen("GunmanSouth"), Feature.Unseen("Porter"),
+             Feature.Door("VaultHallDoor"), Feature.Pad("Vault pads/PadA"), Feature.Unseen("Keeper"), Feature.Diamond(), Feature.Pad("Cage pads/PadA")],
+            Teleported(new Route(-17, 5.5f).Run().Then(-18.5f, 2).Then(-15.5f, 4.5f).Then(-12, 4.3f).Then(21.2f, 4.3f).Swing(5).Then(23.5f, 4.3f)
+                .Then(32, 24).Then(32, 43).Then(2, 43).Then(2, 34.5f).Then(18, 34.5f).Then(18, 15.4f).Then(2, 15.4f).Then(2, 11.5f).Then(-17, 11.5f),
+                pad => new Route(45.8f, 8).StartAt(pad).Then(52.5f, 25.5f).Then(52.5f, 29),
+                pad => new Route(58.3f, 8.5f).StartAt(pad).Then(58, 28).Then(58, 31.5f)), Ending.Dies, Safe: true),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);

@@ -59,6 +59,7 @@ public class RaycastTests
     [InlineData("spawn", "new6", 1.5f)]       // a wall put in between
     [InlineData("off", "wall7", 4.5f)]        // wall6 switched off
     [InlineData("body", "far7", 0.5f)]        // the dynamic body teleported next to the origin
+    [InlineData("walked", "far7", 0.5f)]      // ...or moved there by the physics, from cells of the grid afar
     public void A_ray_sees_changes_made_since_the_last_ray(string change, string expected, float distance)
     {
         var rig = Range();
@@ -72,6 +73,13 @@ public class RaycastTests
             case "spawn": rig.Wall("new6", new Vec3(2, 0, 0), new Vec3(1, 1, 1), layer: 6); break;
             case "off": wall6.GetComponent<Collider>()!.Enabled = false; break;
             case "body": rig.World.FindObject("far7")!.Position = new Vec3(1, 0, 0); break;
+            case "walked":
+                var far7 = rig.World.FindObject("far7")!;
+                far7.Position = new Vec3(1, 0, 8);
+                Assert.Equal("wall6", rig.Physics.Raycast(Vec3.Zero, Vec3.UnitX, 192, out var still) ? still.Object.Name : null);
+                far7.GetComponent<RigidBody>()!.Velocity = new Vec3(0, 0, -8);
+                rig.Steps(50);
+                break;
         }
         Assert.True(rig.Physics.Raycast(Vec3.Zero, Vec3.UnitX, 192, out var hit));
         Assert.Equal(expected, hit.Object.Name);

@@ -27,6 +27,8 @@ public class FaultTests
         ("templates/hen.json", """{ "components": { "fxSpawner": { "what": "templates/chick" } } }"""),
         ("templates/chick.json", """{ "children": [ { "name": "Inner", "components": { "fxSpawner": { "what": "templates/hen" } } } ] }"""),
         ("templates/coop.json", """{ "children": [ { "template": "templates/layer" } ] }"""),
+        ("templates/pooled-yes.json", """{ "pooled": "yes" }"""),
+        ("templates/pooled-child.json", """{ "pooled": true, "children": [ { "name": "Puff", "pooled": true } ] }"""),
         ("templates/layer.json", """{ "components": { "fxSpawner": { "what": "templates/coop" } } }"""),
     };
 
@@ -85,6 +87,10 @@ public class FaultTests
         { "duplicate key", Scene("\"fxLife\": { \"life\": 1, \"life\": 2 }"), "scenes/a.json $.objects[0].components.fxLife.life", "duplicate key 'life'" },
         { "unknown object key", Scene("", "{ \"name\": \"X\", \"postion\": [0, 0, 0] }"), "scenes/a.json $.objects[2].postion", "unknown object key 'postion'; did you mean 'position'?" },
         { "unknown scene key", """{ "objcts": [] }""", "scenes/a.json $.objcts", "unknown scene key 'objcts'; did you mean 'objects'?" },
+        // "pooled" belongs on a template's top object only, and is true or false
+        { "pooled on a scene's object", Scene("", "{ \"name\": \"X\", \"pooled\": true }"), "scenes/a.json $.objects[2].pooled", "unknown object key 'pooled'" },
+        { "pooled on a template's child", Scene("", "{ \"template\": \"templates/pooled-child\" }"), "templates/pooled-child.json $.children[0].pooled", "unknown object key 'pooled'" },
+        { "pooled not true or false", Scene("", "{ \"template\": \"templates/pooled-yes\" }"), "templates/pooled-yes.json $.pooled", "\"pooled\" expects true or false, not the text \"yes\"" },
         { "object without a name", Scene("", "{ \"tag\": \"Player\" }"), "scenes/a.json $.objects[2]", "an object needs a \"name\"" },
         { "name with a slash", Scene("", "{ \"name\": \"X/Y\" }"), "scenes/a.json $.objects[2].name", "cannot be used" },
         { "layer out of range", Scene("", "{ \"name\": \"X\", \"layer\": 32 }"), "scenes/a.json $.objects[2].layer", "from 0 to 31" },
