@@ -150,9 +150,9 @@ public class LevelDesignTests
         // into the showroom's dark corner while the porter walks by, the stairs; the bat, the gate as it opens
         // with the sweeper at its far end, the stores' gold, the stairs; the clock room's gold, five blows for
         // the guard in the partition's gap, the glass case, the lift down to the lobby's street door.
-        [14] = new(Teleported(new Route(-18.8f, 15.2f).Until(5.5f).Then(-18.8f, 13.8f).Then(-11.5f, 13.8f).Until(14).Then(-3, 14.6f).Then(-5, 9.6f)
+        [14] = new(Teleported(new Route(-18.8f, 15.2f).Until(5.5f).Then(-18.8f, 13.8f).Then(-11.5f, 13.8f).Until(13).Then(-3, 14.6f).Then(-5, 9.6f)
                 .Then(-5, 7).Wait(0.6f).Then(-3, 5).Then(-3, 1.6f).Then(-3, 7.2f).Then(-12.8f, 7.2f).Then(-12.6f, 2.2f),
-                pad => new Route(-4.1f, 26.4f).StartAt(pad).Wait(0.3f).Then(-4.1f, 28.6f).Then(-17.5f, 28.6f).Then(-17.5f, 31.2f).Then(-10.8f, 31.2f).Until(28.8f)
+                pad => new Route(-4.1f, 26.4f).StartAt(pad).Wait(0.3f).Then(-4.1f, 28.6f).Then(-17.5f, 28.6f).Then(-17.5f, 31.2f).Then(-10.8f, 31.2f).Until(26.7f)
                     .Then(-3.5f, 35.8f),
                 pad => new Route(3, 24.5f).StartAt(pad).Wait(0.3f).Then(3.2f, 27.5f).Until(35).Then(10.5f, 29.2f).Then(10.5f, 31.8f).Then(13, 36.6f).Then(18.6f, 36.6f)
                     .Then(4.6f, 36.8f),
