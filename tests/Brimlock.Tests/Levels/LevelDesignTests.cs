@@ -313,12 +313,15 @@ public class LevelDesignTests
         var design = Levels[level];
         using var play = new LevelPlay(level + 1, InputScript.Parse(design.Clean));
         var checks = design.Uses.Select(f => (f, f.Watch(play))).ToList();
+        // Guards knocked out on the way, the officers chasing him and those frozen at the end all stay inside.
+        var walls = WallCrossings.Watch(play);
         if (design.Safe) play.CrackTheSafe();
         play.PlayToTheEnd(150);
 
         play.AssertWonWithThreeStars(level, design.CleanLifeLost);
         Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
         foreach (var (feature, used) in checks) Assert.True(used(), $"level {level}: the clean route never {feature}");
+        walls.AssertNone(level);
     }
 
     [Theory]
@@ -327,10 +330,13 @@ public class LevelDesignTests
     {
         var design = Levels[level];
         using var play = new LevelPlay(level + 1, InputScript.Parse(design.Careless!));
+        // Noticed on the way: his chasers follow him through the openings, never through a wall.
+        var walls = WallCrossings.Watch(play);
         play.PlayToTheEnd(play.Finish.timeTwoStars + 10);
 
         var ending = play.BurglarLife.dead ? Ending.Dies : play.Finished ? Ending.TooSlow : Ending.Stopped;
         Assert.Equal(design.CarelessEnds, ending);
         Assert.NotEqual(3, play.Progress.GetInt("star" + level));
+        walls.AssertNone(level);
     }
 }
