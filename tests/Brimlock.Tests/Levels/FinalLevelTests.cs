@@ -29,9 +29,9 @@ public class FinalLevelTests
     public void The_auction_rooms_north_gate_holds_the_burglar_until_it_slides_aside()
     {
         // Up to the gate across the north walk before it opens, then walking on east: he stays on its west side.
-        var route = new Route(-2.5f, 16).Then(3, 16);
+        var route = new Route(-2.5f, 28).Then(3, 28);
         using var play = new LevelPlay(19, route.Script);
-        play.Burglar.Position = new Vec3(-2.5f, play.Burglar.Position.Y, 16);
+        play.Burglar.Position = new Vec3(-2.5f, play.Burglar.Position.Y, 28);
         play.Host.RunSeconds(1);
         Assert.True(play.Burglar.Position.X < -0.3f, $"past the gate at {play.Burglar.Position}");
     }

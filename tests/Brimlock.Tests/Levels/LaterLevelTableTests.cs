@@ -67,11 +67,17 @@ public class LaterLevelTableTests
     [InlineData(18, "TierGunman", -20, 60.5f, true)]
     [InlineData(18, "TierGunman", 10, 67, false)]
     [InlineData(18, "TierGunman", 4, 63.4f, false)]
-    // The auction rooms: through the garden wall's opening the gunman sees the south walk; the wall hides the
-    // north walk and the rest of the south one.
-    [InlineData(19, "Gunman", 0, 4, true)]
-    [InlineData(19, "Gunman", 0, 16, false)]
-    [InlineData(19, "Gunman", -7, 4, false)]
+    // The auction rooms: through the garden's gateway the gunman sees the middle of the south walk, not the rest
+    // of it nor the north walk; the saleroom's clerk sees the rows, not the way behind the catalogue stand nor the
+    // aisle behind the lot racks; the gallery's watchman sees its open side, not the pictures behind the screen.
+    [InlineData(19, "Gunman", 0, 2, true)]
+    [InlineData(19, "Gunman", -14, 2, false)]
+    [InlineData(19, "Gunman", -10, 28, false)]
+    [InlineData(19, "Clerk", 45, 14, true)]
+    [InlineData(19, "Clerk", 31.5f, 12, false)]
+    [InlineData(19, "Clerk", 32, 1, false)]
+    [InlineData(19, "Watchman", 0, 43, true)]
+    [InlineData(19, "Watchman", 10, 50, false)]
     // The reserve bank: both court gunmen see its open east part; the cloister's walls hide the walks, the
     // strongroom passage's mouth on the north walk and the vault hall's door on the south one.
     [InlineData(20, "GunmanNorth", 18, 25, true)]
