@@ -9,7 +9,7 @@ namespace Brimlock.Tests.Levels;
 public static class FloorPlan
 {
     /// <summary>The levels built to the design in docs/levels.md; every pair with one of them is held to a third.</summary>
-    public static readonly IReadOnlySet<int> Designed = new HashSet<int> { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18 };
+    public static readonly IReadOnlySet<int> Designed = new HashSet<int> { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19 };
 
     /// <summary>The most of its wall and floor boxes that a level may share with another.</summary>
     public const float MaxShare = 1f / 3f;

@@ -3,42 +3,11 @@ using Brimlock.Game;
 namespace Brimlock.Tests.Levels;
 
 /// <summary>
-/// The later levels, whose routes are kept beside their own tests (FinalLevelTests) until they join the design table of LevelDesignTests: one table of their clean wins, and one
-/// of where their officers see the burglar and where their walls hide him.
+/// Where the later levels' officers see the burglar and where their walls hide him (their clean wins are rows of
+/// LevelDesignTests' table).
 /// </summary>
 public class LaterLevelTableTests
 {
-    /// <summary>A later level's clean route, from the file that keeps it.</summary>
-    static string CleanRoute(int level) => FinalLevelTests.CleanRoute(level);
-
-    /// <summary>Level, life the clean route loses, and whether it is won at the safe.</summary>
-    static readonly (int Level, float LifeLost, bool Safe)[] Wins =
-    [
-        (19, 20, true), // the finale's guard lands a blow before the bat floors him
-    ];
-
-    /// <summary>The later levels not yet in the design table (which wins its own levels the same way).</summary>
-    public static TheoryData<int, float, bool> Undesigned()
-    {
-        var data = new TheoryData<int, float, bool>();
-        foreach (var (level, lost, safe) in Wins)
-            if (!LevelDesignTests.Levels.ContainsKey(level)) data.Add(level, lost, safe);
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(Undesigned))]
-    public void The_clean_route_wins_the_level_with_three_stars(int level, float lifeLost, bool safe)
-    {
-        using var play = new LevelPlay(level + 1, InputScript.Parse(CleanRoute(level)));
-        var diamond = play.World.FindObject("Diamond", includeInactive: true);
-        if (safe) play.CrackTheSafe();
-        play.PlayToTheEnd(60);
-
-        Assert.False(diamond.Alive(), $"level {level}: the diamond is still in its case");
-        play.AssertWonWithThreeStars(level, lifeLost);
-    }
-
     [Theory]
     // The antiques dealer's townhouse: in the drawing room, in line with the study's opening, the gunman sees him;
     // on the landing behind the screen, and along the south wall, he does not.
@@ -98,11 +67,24 @@ public class LaterLevelTableTests
     [InlineData(18, "TierGunman", -20, 60.5f, true)]
     [InlineData(18, "TierGunman", 10, 67, false)]
     [InlineData(18, "TierGunman", 4, 63.4f, false)]
-    // The auction rooms: through the garden wall's opening the gunman sees the south walk; the wall hides the
-    // north walk and the rest of the south one.
-    [InlineData(19, "Gunman", 0, 4, true)]
-    [InlineData(19, "Gunman", 0, 16, false)]
-    [InlineData(19, "Gunman", -7, 4, false)]
+    // The auction rooms: through the garden's gateway the gunman sees the middle of the south walk, not the rest
+    // of it nor the north walk; the saleroom's clerk sees the rows, not the way behind the catalogue stand nor the
+    // aisle behind the lot racks; the gallery's watchman sees its open side, not the pictures behind the screen.
+    [InlineData(19, "Gunman", 0, 2, true)]
+    [InlineData(19, "Gunman", -14, 2, false)]
+    [InlineData(19, "Gunman", -10, 28, false)]
+    [InlineData(19, "Clerk", 45, 14, true)]
+    [InlineData(19, "Clerk", 31.5f, 12, false)]
+    [InlineData(19, "Clerk", 32, 1, false)]
+    [InlineData(19, "Watchman", 0, 43, true)]
+    [InlineData(19, "Watchman", 10, 50, false)]
+    // The reserve bank: both court gunmen see its open east part; the cloister's walls hide the walks, the
+    // strongroom passage's mouth on the north walk and the vault hall's door on the south one.
+    [InlineData(20, "GunmanNorth", 18, 25, true)]
+    [InlineData(20, "GunmanSouth", 18, 25, true)]
+    [InlineData(20, "GunmanNorth", -5, 34.5f, false)]
+    [InlineData(20, "GunmanSouth", -18.5f, 25, false)]
+    [InlineData(20, "GunmanSouth", 2, 15.4f, false)]
     public void An_officer_notices_the_burglar_only_where_nothing_hides_him(int scene, string officer, float x, float z, bool seen)
     {
         using var play = new LevelPlay(scene);

@@ -150,9 +150,9 @@ public class LevelDesignTests
         // into the showroom's dark corner while the porter walks by, the stairs; the bat, the gate as it opens
         // with the sweeper at its far end, the stores' gold, the stairs; the clock room's gold, five blows for
         // the guard in the partition's gap, the glass case, the lift down to the lobby's street door.
-        [14] = new(Teleported(new Route(-18.8f, 15.2f).Until(5.5f).Then(-18.8f, 13.8f).Then(-11.5f, 13.8f).Until(14).Then(-3, 14.6f).Then(-5, 9.6f)
+        [14] = new(Teleported(new Route(-18.8f, 15.2f).Until(5.5f).Then(-18.8f, 13.8f).Then(-11.5f, 13.8f).Until(13).Then(-3, 14.6f).Then(-5, 9.6f)
                 .Then(-5, 7).Wait(0.6f).Then(-3, 5).Then(-3, 1.6f).Then(-3, 7.2f).Then(-12.8f, 7.2f).Then(-12.6f, 2.2f),
-                pad => new Route(-4.1f, 26.4f).StartAt(pad).Wait(0.3f).Then(-4.1f, 28.6f).Then(-17.5f, 28.6f).Then(-17.5f, 31.2f).Then(-10.8f, 31.2f).Until(28.8f)
+                pad => new Route(-4.1f, 26.4f).StartAt(pad).Wait(0.3f).Then(-4.1f, 28.6f).Then(-17.5f, 28.6f).Then(-17.5f, 31.2f).Then(-10.8f, 31.2f).Until(26.7f)
                     .Then(-3.5f, 35.8f),
                 pad => new Route(3, 24.5f).StartAt(pad).Wait(0.3f).Then(3.2f, 27.5f).Until(35).Then(10.5f, 29.2f).Then(10.5f, 31.8f).Then(13, 36.6f).Then(18.6f, 36.6f)
                     .Then(4.6f, 36.8f),
@@ -238,16 +238,54 @@ public class LevelDesignTests
                 pad => new Route(45.2f, 66.5f).StartAt(pad).Run().Then(26, 68.7f).Then(6, 65).Then(6, 63.4f).Then(2, 63.4f).Then(2, 65).Then(-16, 68.7f)
                     .Then(-37.1f, 67).Swing(5).Then(-47.5f, 64),
                 pad => new Route(-45, 6.2f).StartAt(pad).Run().Then(-44, -4)), Ending.Dies),
-        // The auction rooms. The bat in the saleroom, through its door, the long way by the north walk out of the
-        // gunman's sight, the north gate as it opens, into the dark north-east corner while the porter turns at
-        // the strongroom's door, down behind him once he walks away, through the strongroom's door, one blow to
-        // the glass case, the diamond and out of the street door. By the south walk the gunman sees him through
-        // the garden's opening and the porter at its end catches him at the strongroom's door.
-        [18] = new(new Route(-14, 8).Then(-15, 12).Then(-13.5f, 8).Then(-10, 8).Then(-10, 16).Then(-2.5f, 16).Until(6.5f).Then(9, 16).Then(10, 17)
-                .Until(11).Then(10, 10).Then(13, 10).Then(12.8f, 14).Then(13.2f, 14).Swing(1).Wait(0.5f).Then(14.5f, 14).Then(14, 4).Then(14, -2.5f).Text, 0,
-            [Feature.Door("SaleroomDoor"), Feature.Unseen("Gunman"), Feature.Gate("NorthGate"), Feature.Hides("NorthEastCorner"), Feature.Unseen("Porter"),
-             Feature.Door("StrongroomDoor"), Feature.Diamond()],
-            new Route(-14, 8).Run().Then(-10, 8).Then(-10, 4).Then(10, 4).Then(10, 10).Then(13, 10).Then(14, 4).Then(14, -2.5f).Text, Ending.Dies),
+        // The auction rooms. In the handcarts' shade until the yard watchman walks away from the porters' door,
+        // through it, the bat, the gold in the packing room's far corner, five blows for the doorman in the narrow
+        // way on, the north walk out of the garden gunman's sight and its gate when it opens, the gold on the
+        // walk, the saleroom's gate, the covered way behind the catalogue stand and the lot racks, the curtain's
+        // shade while the auctioneer walks past; the pad up to the gallery, the east bay while the curator walks
+        // past, a glass case, the middle bay while the attendant walks past, the other glass case, the pad down
+        // to the strongroom's lobby, its gold, five blows for the keeper, the glass case, the cash and out of the
+        // street door. Running for it, the yard watchman and the doorman beat him down in the packing room.
+        [18] = new(Teleported(new Route(-57, 23.6f).Until(6.5f).Then(-47.8f, 21).Wait(0.6f).Then(-44, 21).Then(-38, 26.8f).Then(-44, 8).Then(-44, 2.8f)
+                .Then(-38.5f, 2.8f).Then(-38.5f, 15).Then(-32.1f, 15).Swing(5).Wait(0.3f).Then(-28, 15).Then(-28, 28).Then(-2.5f, 28).Until(30)
+                .Then(16, 28).Then(16, 28.6f).Then(28.4f, 28.6f).Then(28, 20).Until(35.2f).Then(31.5f, 20).Then(31.5f, 6).Then(32, 1).Then(45, 1)
+                .Until(47.7f).Then(56.5f, 1).Then(58.2f, 2.6f),
+                pad => new Route(56, 51.8f).StartAt(pad).Wait(0.3f).Then(40.5f, 52.9f).Until(55.5f).Then(36.5f, 52.8f).Then(35.2f, 52.8f).Swing(1).Wait(0.5f)
+                    .Then(34, 52.8f).Then(30, 49.5f).Then(3, 49.5f).Then(0.5f, 53.2f).Until(66).Then(-3, 49.5f).Then(-37.5f, 49.5f).Then(-38.8f, 52.8f)
+                    .Swing(1).Wait(0.5f).Then(-40, 52.8f).Then(-55, 51).Then(-57.2f, 51),
+                pad => new Route(-58.2f, 8.2f).StartAt(pad).Wait(0.3f).Then(-58.8f, 11.4f).Then(-56, 9).Then(-53.5f, 9).Then(-52.6f, 9).Swing(5).Wait(0.3f)
+                    .Then(-50, 9).Then(-47, 10.8f).Then(-49.8f, 6).Swing(1).Wait(0.5f).Then(-48.5f, 6).Then(-50, 2).Then(-50, -4)), 40,
+            [Feature.Hides("CartShade"), Feature.Unseen("YardWatchman"), Feature.Door("PortersDoor"), Feature.Beats("Doorman"), Feature.Unseen("Gunman"),
+             Feature.Gate("NorthGate"), Feature.Unseen("Porter"), Feature.Gate("SaleroomGate"), Feature.Unseen("Clerk"), Feature.Hides("CurtainShade"),
+             Feature.Unseen("Auctioneer"), Feature.Pad("GalleryPads/PadA"), Feature.Hides("BayEast"), Feature.Unseen("Curator"), Feature.Hides("BayMiddle"),
+             Feature.Unseen("Attendant"), Feature.Unseen("Watchman"), Feature.Diamond(), Feature.Pad("StrongPads/PadA"), Feature.Beats("Keeper")],
+            Teleported(new Route(-57, 23.6f).Run().Then(-47.8f, 21).Wait(0.5f).Then(-44, 21).Then(-38, 26.6f).Then(-38.5f, 15).Then(-32.1f, 15).Wait(0.2f).Swing(5)
+                .Then(-28, 15).Then(-28, 2).Then(28, 2).Then(28, 20).Then(31.5f, 20).Then(31.5f, 6).Then(34, 2).Then(58.2f, 2.6f),
+                pad => new Route(56, 51.8f).StartAt(pad).Run().Then(-57.2f, 51),
+                pad => new Route(-58.2f, 8.2f).StartAt(pad).Run().Then(-52.6f, 9).Swing(5).Then(-50, 2).Then(-50, -4)), Ending.Dies),
+        // The reserve bank. The bat in the night lobby, the night door, into the banking hall's middle dark bay while
+        // the teller walks past in front of the counters, out behind him to the hall's east end, five blows for the
+        // guard in its doorway, the counting house's gold, a wait in its corner until the cashier walks away and the
+        // gate opens, up the bullion hall, the far end of the north corridor for its gold, the strongroom door and
+        // the cloister's long covered way by the north and west walks out of both gunmen's sight, a wait at the
+        // west walk's end while the porter turns and walks away down the south walk, behind him to the vault hall's
+        // door, the pad down to the deep vault, its gold, a wait by the west wall until the keeper walks back south,
+        // one blow to the glass case, the diamond, the pad into the cage, its gold and up to the safe; the dials are
+        // the test's to turn. Running for it, the teller, the guard and the cashier beat him down at the shut gate.
+        [19] = new(Teleported(new Route(-17, 5.5f).Then(-18.5f, 2).Then(-15.5f, 4.5f).Then(-12, 4.5f).Then(1, 6.1f).Until(8.6f)
+                .Then(5, 4.3f).Then(21.2f, 4.3f).Swing(5).Wait(0.3f).Then(23.5f, 4.3f).Then(34.5f, 2).Then(34.5f, 14).Until(21.2f)
+                .Then(32, 27).Then(32, 43).Then(-18.6f, 43).Then(2, 43).Then(2, 34.5f).Then(-18.5f, 34.5f).Then(-18.5f, 19.5f).Until(49.5f)
+                .Then(-18.5f, 15.4f).Then(2, 15.4f).Then(2, 11.5f).Then(-17, 11.5f),
+                pad => new Route(45.8f, 8).StartAt(pad).Wait(0.3f).Then(41, 12).At(42.38f, 12).Then(44, 19).Then(44, 24).Until(69.5f)
+                    .Then(46.7f, 24).Swing(1).Wait(0.8f).Then(48.2f, 24).Wait(0.2f).Then(52.5f, 25.5f).Then(52.5f, 29),
+                pad => new Route(58.3f, 8.5f).StartAt(pad).Wait(0.3f).Then(61.2f, 5.2f).Then(60.5f, 20).Then(58, 28).Then(58, 31.5f)), 40,
+            [Feature.Door("NightDoor"), Feature.Hides("BayMiddle"), Feature.Unseen("Teller"), Feature.Beats("Guard"), Feature.Gate("CountingGate"),
+             Feature.Unseen("Cashier"), Feature.Door("StrongroomDoor"), Feature.Unseen("GunmanNorth"), Feature.Unseen("GunmanSouth"), Feature.Unseen("Porter"),
+             Feature.Door("VaultHallDoor"), Feature.Pad("Vault pads/PadA"), Feature.Unseen("Keeper"), Feature.Diamond(), Feature.Pad("Cage pads/PadA")],
+            Teleported(new Route(-17, 5.5f).Run().Then(-18.5f, 2).Then(-15.5f, 4.5f).Then(-12, 4.3f).Then(21.2f, 4.3f).Swing(5).Then(23.5f, 4.3f)
+                .Then(32, 24).Then(32, 43).Then(2, 43).Then(2, 34.5f).Then(18, 34.5f).Then(18, 15.4f).Then(2, 15.4f).Then(2, 11.5f).Then(-17, 11.5f),
+                pad => new Route(45.8f, 8).StartAt(pad).Then(52.5f, 25.5f).Then(52.5f, 29),
+                pad => new Route(58.3f, 8.5f).StartAt(pad).Then(58, 28).Then(58, 31.5f)), Ending.Dies, Safe: true),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);
