@@ -176,10 +176,15 @@ public sealed class NavigationSystem
         _spareFields.Clear();
         if (SharedFieldAgents > 0)
             for (int i = 0; i < MaxSharedFields; i++) _spareFields.Push(new FlowField(grid));
+        // One more than the sizes of agents there are now: an officer of another size may come in later.
+        _radiusKeys.Clear();
+        foreach (var a in _agents) _radiusKeys.Add(NavGrid.RadiusKey(Radius(a)));
+        grid.ReserveRegions(_radiusKeys.Count + 1);
         return _kept.Value;
     }
 
     (NavGrid Grid, GridSearch Search)? _kept;
+    readonly HashSet<int> _radiusKeys = new();
 
     /// <summary>The height band whose solids are walls: the agents' (true), or 0.1 to 2 above y = 0 without any.</summary>
     bool Span(out float bottom, out float top)
