@@ -438,12 +438,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     static bool FollowedOnlyBy(SceneObject x, BodyHost h)
     {
+        // Each follower is one component (a body, or a collider's shape): once all are found to be h's, the
+        // rest of the components need not be looked at.
+        int left = x.PoseFollowers;
         var list = x.ComponentList;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < list.Count && left > 0; i++)
         {
             var comp = list[i];
-            if (comp is RigidBody { Host: { } b } && b != h) return false;
-            if (comp is Collider { Shape.Host: { } sh } && sh != h) return false;
+            BodyHost? follower = comp is RigidBody rb ? rb.Host : comp is Collider c ? c.Shape?.Host : null;
+            if (follower == null) continue;
+            if (follower != h) return false;
+            left--;
         }
         return true;
     }
