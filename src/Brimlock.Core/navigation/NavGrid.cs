@@ -179,6 +179,13 @@ internal sealed class NavGrid
 
     public static int RadiusKey(float radius) => (int)MathF.Round(radius * 100f);
 
+    /// <summary>Makes region arrays now for <paramref name="radii"/> agent sizes, so the first plan of an agent of
+    /// a size not seen before in play takes one instead of making a grid's worth of array mid-frame.</summary>
+    public void ReserveRegions(int radii)
+    {
+        while (_spareRegions.Count + _regions.Count < radii) _spareRegions.Push(new int[Capacity]);
+    }
+
     /// <summary>Region number of every cell for agents of this radius (−1 where they cannot stand); two cells
     /// are connected when the eight-way moves of the search join them.</summary>
     public int[] Regions(float radius)

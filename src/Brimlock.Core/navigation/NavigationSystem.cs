@@ -16,6 +16,9 @@ public sealed class NavigationSystem
     // Shared fields, the one used longest ago first to go, and this step's count of agents per destination cell.
     readonly List<FlowField> _fields = new();
     readonly List<long> _fieldUsed = new();
+    /// <summary>Fields made with the grid and not handed out yet: officers who first chase together mid-play take
+    /// one of these instead of making half a megabyte of new arrays in the middle of a frame.</summary>
+    readonly Stack<FlowField> _spareFields = new();
     readonly Dictionary<long, int> _agentsPerGoal = new();
     NavGrid? _grid;
     GridSearch? _search;
@@ -170,10 +173,18 @@ public sealed class NavigationSystem
         long room = Math.Max((long)w * h * 5 / 4, (_kept?.Grid.Capacity ?? 0) * 3L / 2);
         var grid = new NavGrid(cell, minX, minZ, w, h, (int)Math.Min(room, MaxGridCells));
         _kept = (grid, new GridSearch(grid));
+        _spareFields.Clear();
+        if (SharedFieldAgents > 0)
+            for (int i = 0; i < MaxSharedFields; i++) _spareFields.Push(new FlowField(grid));
+        // One more than the sizes of agents there are now: an officer of another size may come in later.
+        _radiusKeys.Clear();
+        foreach (var a in _agents) _radiusKeys.Add(NavGrid.RadiusKey(Radius(a)));
+        grid.ReserveRegions(_radiusKeys.Count + 1);
         return _kept.Value;
     }
 
     (NavGrid Grid, GridSearch Search)? _kept;
+    readonly HashSet<int> _radiusKeys = new();
 
     /// <summary>The height band whose solids are walls: the agents' (true), or 0.1 to 2 above y = 0 without any.</summary>
     bool Span(out float bottom, out float top)
@@ -457,7 +468,12 @@ public sealed class NavigationSystem
         }
         if (pick < 0)
         {
-            if (_fields.Count < MaxSharedFields) { _fields.Add(new FlowField(grid)); _fieldUsed.Add(now); pick = _fields.Count - 1; }
+            if (_fields.Count < MaxSharedFields)
+            {
+                _fields.Add(_spareFields.TryPop(out var spare) ? spare : new FlowField(grid));
+                _fieldUsed.Add(now);
+                pick = _fields.Count - 1;
+            }
             else
             {
                 pick = 0;

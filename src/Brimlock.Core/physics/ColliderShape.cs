@@ -17,7 +17,9 @@ internal sealed class ColliderShape : RigidBodyShape
     public readonly Collider Collider;
     public readonly ShapeKind Kind;
     /// <summary>Serial number in activation order: names trigger pairs and orders them deterministically.</summary>
-    public readonly int Id;
+    public int Id { get; private set; }
+    /// <summary>The physics' count of trigger deliveries when the shape last went off (see <see cref="Collider.SpareShape"/>).</summary>
+    public int OffAtDelivery;
     /// <summary>The trigger grid's mark of the last query that met this shape (so a shape over several cells counts once).</summary>
     public int GridStamp;
     /// <summary>The same mark for the ray grid's walks.</summary>
@@ -62,6 +64,26 @@ internal sealed class ColliderShape : RigidBodyShape
     }
 
     public SceneObject Object => Collider.Owner;
+
+    /// <summary>
+    /// Makes a shape that went off what a new one for its collider would be, under a new serial: placement, size,
+    /// box and the ray grid's filing are left to be made afresh when it is attached. The ray grid's count of its
+    /// filings goes on from where it was, so entries of its last time on stay out of date; the grids' marks only
+    /// ever grow, so old ones never match a new query.
+    /// </summary>
+    public void Renew(int id)
+    {
+        Id = id;
+        Host = null;
+        Live = false;
+        Trigger = Collider.IsTrigger;
+        RayFiledBox = default;
+        RayLayer = -1;
+        Offset = Vec3.Zero; Turn = Quaternion.Identity; Turned = false;
+        Half = Vec3.Zero; Radius = 0f; HalfLength = 0f;
+        PlacedPosition = Vec3.Zero; PlacedRotation = Quaternion.Identity; PlacedScale = Vec3.One;
+        WorldBoundingBox = default;
+    }
 
     /// <summary>
     /// Recomputes placement and size from the collider, the pose of its object relative to the body's object

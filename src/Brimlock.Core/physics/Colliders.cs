@@ -29,6 +29,11 @@ public abstract class Collider : Component
     /// <summary>The physics engine's shape while the collider is active; null while it is off.</summary>
     internal ColliderShape? Shape { get; set; }
 
+    /// <summary>The shape of the collider's last time on, kept to be used again when it next goes on (a swing's
+    /// volume, a bullet's sphere), so switching on makes no garbage. The physics hands it out only once nothing
+    /// of the trigger pass can still name it (<see cref="PhysicsWorld"/>'s shapes).</summary>
+    internal ColliderShape? SpareShape;
+
     protected internal override void OnActivityChanged(bool active) => World.Physics.SetColliderActive(this, active);
 }
 

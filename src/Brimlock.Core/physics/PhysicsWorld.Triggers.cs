@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     }
 
     List<Pair> _pairs = new(), _lastPairs = new();
+    /// <summary>Trigger deliveries so far, one after every step (for <see cref="Collider.SpareShape"/>).</summary>
+    int _deliveries;
     KeyTable _pairKeys = new(), _lastPairKeys = new();
     readonly List<TriggerEvent> _events = new();
     readonly List<ColliderShape> _candidates = new();
@@ -198,6 +200,7 @@ public sealed partial class PhysicsWorld
     internal void DeliverTriggerEvents()
     {
         int n = _events.Count;
+        _deliveries++;
         if (n == 0) return;
         for (int i = 0; i < n; i++)
         {

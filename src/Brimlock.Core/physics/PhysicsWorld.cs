@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>For measurements and for tests that compare: every contact and trigger overlap is left to the
     /// engine's general tests, as if the closed forms did not exist.</summary>
     internal bool GeneralTestsOnly { get; set; }
+    /// <summary>For tests that compare: false makes every collider going on a new shape, as if none were kept.</summary>
+    internal bool KeepSpareShapes { get; set; } = true;
     /// <summary>Managed bytes allocated inside the engine's step so far (for measurements).</summary>
     internal long SimulationBytes;
 
@@ -186,7 +188,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Puts an active collider on its body: the nearest active rigid body at or above its object, or a static body of its own.</summary>
     void Attach(Collider c)
     {
-        var shape = c.Shape ??= new ColliderShape(c, ++_serial);
+        var shape = c.Shape ??= NewShape(c);
         shape.Trigger = c.IsTrigger;
         var rb = FindBody(c.Owner);
         BodyHost host;
@@ -244,7 +246,27 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             shape.Live = false;
             c.Shape = null;
+            shape.OffAtDelivery = _deliveries;
+            c.SpareShape = shape;
         }
+    }
+
+    /// <summary>
+    /// A new shape for a collider going on: its spare from the last time, when that is a trigger's and two trigger
+    /// deliveries have passed since it went off. By then the pairs of the step before it went off have been
+    /// compared and their leave events delivered (a side that went off hears nothing), so no pair or event names
+    /// it. Solid shapes are always made anew: the engine numbers its shapes once, and orders its contacts by those
+    /// numbers, so an old shape among new ones would change the order in which contacts are solved.
+    /// </summary>
+    ColliderShape NewShape(Collider c)
+    {
+        if (c.SpareShape is { } spare && KeepSpareShapes && c.IsTrigger && _deliveries - spare.OffAtDelivery >= 2)
+        {
+            c.SpareShape = null;
+            spare.Renew(++_serial);
+            return spare;
+        }
+        return new ColliderShape(c, ++_serial);
     }
 
     static RigidBody? FindBody(SceneObject? o)

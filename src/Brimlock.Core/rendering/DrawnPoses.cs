@@ -29,30 +29,49 @@ public sealed class DrawnPoses
 
     // ---------------- capture (the world calls these around every physics step) ----------------
 
-    internal void BeginStep(IReadOnlyList<SceneObject> objects, IReadOnlyList<Camera> cameras)
+    // Objects whose local pose was written during the running step, each once; only they can be drawn between
+    // two poses. An object nobody wrote is drawn where it is, which is where it stood before the step too, so a
+    // level of sixty thousand objects with a thousand moving costs a thousand records a step, not two walks of
+    // sixty thousand.
+    readonly List<SceneObject> _written = new();
+    long _recording; // the step being run, 0 between steps
+
+    internal void BeginStep(IReadOnlyList<Camera> cameras)
     {
-        long step = _time.PhysicsStepCount;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            ref var p = ref o.StepPoses;
-            p.FromPosition = o.LocalPosition; p.FromRotation = o.LocalRotation; p.FromScale = o.LocalScale;
-            p.Began = step;
-        }
-        for (int i = 0; i < cameras.Count; i++) { cameras[i].StepFromSize = cameras[i].OrthographicSize; cameras[i].StepBegan = step; }
+        _recording = _time.PhysicsStepCount;
+        _written.Clear(); // left over only if a step failed half-way
+        for (int i = 0; i < cameras.Count; i++) { cameras[i].StepFromSize = cameras[i].OrthographicSize; cameras[i].StepBegan = _recording; }
     }
 
-    internal void EndStep(IReadOnlyList<SceneObject> objects, IReadOnlyList<Camera> cameras)
+    /// <summary>Called just before an object's local pose changes: the first change in a step keeps the pose it had.</summary>
+    internal void Writing(SceneObject o)
     {
-        long step = _time.PhysicsStepCount;
-        for (int i = 0; i < objects.Count; i++)
+        if (_recording == 0) return;
+        ref var p = ref o.StepPoses;
+        if (p.Began == _recording) return;
+        p.FromPosition = o.LocalPosition; p.FromRotation = o.LocalRotation; p.FromScale = o.LocalScale;
+        p.Began = _recording;
+        _written.Add(o);
+    }
+
+    /// <summary>An object joining the world during a step has no pose from before it and is drawn where the step left it.</summary>
+    internal void Joining(SceneObject o)
+    {
+        if (_recording != 0) o.StepPoses.Born = _recording;
+    }
+
+    internal void EndStep(IReadOnlyList<Camera> cameras)
+    {
+        long step = _recording;
+        for (int i = 0; i < _written.Count; i++)
         {
-            var o = objects[i];
+            var o = _written[i];
             ref var p = ref o.StepPoses;
             p.ToPosition = o.LocalPosition; p.ToRotation = o.LocalRotation; p.ToScale = o.LocalScale;
-            if (p.Began != step) { p.FromPosition = p.ToPosition; p.FromRotation = p.ToRotation; p.FromScale = p.ToScale; } // born in this step
+            if (p.Born == step) { p.FromPosition = p.ToPosition; p.FromRotation = p.ToRotation; p.FromScale = p.ToScale; }
             p.Ended = step;
         }
+        _written.Clear();
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
@@ -60,6 +79,7 @@ public sealed class DrawnPoses
             if (c.StepBegan != step) c.StepFromSize = c.StepToSize;
             c.StepEnded = step;
         }
+        _recording = 0;
     }
 
     // ---------------- reading (drawing) ----------------
@@ -106,5 +126,5 @@ internal struct StepPoses
 {
     public Vec3 FromPosition, ToPosition, FromScale, ToScale;
     public Quaternion FromRotation, ToRotation;
-    public long Began, Ended;
+    public long Began, Ended, Born;
 }

@@ -24,6 +24,11 @@ internal sealed class FreshState
 {
     /// <summary>Fields a reset leaves alone: the copy's own bookkeeping in the pool.</summary>
     internal static readonly FieldInfo PoolRecordField = typeof(SceneObject).GetField(nameof(SceneObject.PooledAs), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    /// <summary>And the physics' spare shape of a collider, kept for its next time on (none of the game's state).</summary>
+    internal static readonly FieldInfo SpareShapeField = typeof(Collider).GetField(nameof(Collider.SpareShape), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>Whether a reset leaves the field alone.</summary>
+    internal static bool Kept(FieldInfo f) => f == PoolRecordField || f == SpareShapeField;
 
     static readonly ConcurrentDictionary<Type, FreshState> ByType = new();
 
@@ -54,7 +59,7 @@ internal sealed class FreshState
         var list = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (f != PoolRecordField) list.Add(f);
+                if (!Kept(f)) list.Add(f);
         return list.ToArray();
     }
 

@@ -61,7 +61,7 @@ public sealed partial class World
         Time.PhysicsStepCount++;
         try
         {
-            Rendering.Drawn.BeginStep(_objects, Rendering.Cameras);
+            Rendering.Drawn.BeginStep(Rendering.Cameras);
             FlushFirstFrames();
             int n = _stepScripts.Count;
             for (int i = 0; i < n; i++)
@@ -74,7 +74,7 @@ public sealed partial class World
             Navigation.Step(step);
             Physics.Step(step);
             Physics.DeliverTriggerEvents();
-            Rendering.Drawn.EndStep(_objects, Rendering.Cameras);
+            Rendering.Drawn.EndStep(Rendering.Cameras);
         }
         finally { Time.InPhysicsStep = false; }
     }

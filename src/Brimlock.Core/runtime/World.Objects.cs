@@ -72,6 +72,7 @@ public sealed partial class World
             o.Scene = scene;
             o.CachedActive = o.ActiveSelf && (o.Parent == null || o.Parent.CachedActive);
             _objects.Add(o);
+            Rendering.Drawn.Joining(o);
         }
         // By count: a component added by a handler here registers itself (OnComponentAdded), once.
         for (int b = 0; b < batch.Count; b++)

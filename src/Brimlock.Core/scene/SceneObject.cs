@@ -75,6 +75,7 @@ public sealed class SceneObject
         {
             Position = wp; Rotation = wr;
             var ps = parent?.LossyScale ?? Vec3.One;
+            PoseChanging();
             _localScale = new Vec3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         MarkDirty();
@@ -223,7 +224,7 @@ public sealed class SceneObject
     // Writing the pose an object already has (an officer squaring itself up every step) changes nothing, so
     // it marks nothing: the whole subtree would be dirtied and queued for the physics for naught. Equal means
     // the same bits, so a -0 still replaces a 0.
-    public Vec3 LocalPosition { get => _localPosition; set { if (SameBits(value, _localPosition)) return; _localPosition = value; MarkDirty(); } }
+    public Vec3 LocalPosition { get => _localPosition; set { if (SameBits(value, _localPosition)) return; PoseChanging(); _localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -231,11 +232,15 @@ public sealed class SceneObject
         {
             var q = Quaternion.Normalize(value);
             if (SameBits(q, _localRotation)) return;
+            PoseChanging();
             _localRotation = q;
             MarkDirty();
         }
     }
-    public Vec3 LocalScale { get => _localScale; set { if (SameBits(value, _localScale)) return; _localScale = value; MarkDirty(); } }
+    public Vec3 LocalScale { get => _localScale; set { if (SameBits(value, _localScale)) return; PoseChanging(); _localScale = value; MarkDirty(); } }
+
+    // Drawing keeps the pose from before a physics step only of objects written during it.
+    void PoseChanging() => World?.Rendering.Drawn.Writing(this);
 
     static bool SameBits(Vec3 a, Vec3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)

@@ -276,16 +276,16 @@ public class LevelDesignTests
                 .Then(5, 4.3f).Then(21.2f, 4.3f).Swing(5).Wait(0.3f).Then(23.5f, 4.3f).Then(34.5f, 2).Then(34.5f, 14).Until(21.2f)
                 .Then(32, 27).Then(32, 43).Then(-18.6f, 43).Then(2, 43).Then(2, 34.5f).Then(-18.5f, 34.5f).Then(-18.5f, 19.5f).Until(49.5f)
                 .Then(-18.5f, 15.4f).Then(2, 15.4f).Then(2, 11.5f).Then(-17, 11.5f),
-                pad => new Route(45.8f, 8).StartAt(pad).Wait(0.3f).Then(41, 12).At(42.38f, 12).Then(44, 19).Then(44, 24).Until(69.5f)
-                    .Then(46.7f, 24).Swing(1).Wait(0.8f).Then(48.2f, 24).Wait(0.2f).Then(52.5f, 25.5f).Then(52.5f, 29),
-                pad => new Route(58.3f, 8.5f).StartAt(pad).Wait(0.3f).Then(61.2f, 5.2f).Then(60.5f, 20).Then(58, 28).Then(58, 31.5f)), 40,
+                pad => new Route(59.8f, 8).StartAt(pad).Wait(0.3f).Then(55, 12).At(56.38f, 12).Then(58, 19).Then(58, 24).Until(69.5f)
+                    .Then(60.7f, 24).Swing(1).Wait(0.8f).Then(62.2f, 24).Wait(0.2f).Then(66.5f, 25.5f).Then(66.5f, 29),
+                pad => new Route(72.3f, 8.5f).StartAt(pad).Wait(0.3f).Then(75.2f, 5.2f).Then(74.5f, 20).Then(72, 28).Then(72, 31.5f)), 40,
             [Feature.Door("NightDoor"), Feature.Hides("BayMiddle"), Feature.Unseen("Teller"), Feature.Beats("Guard"), Feature.Gate("CountingGate"),
              Feature.Unseen("Cashier"), Feature.Door("StrongroomDoor"), Feature.Unseen("GunmanNorth"), Feature.Unseen("GunmanSouth"), Feature.Unseen("Porter"),
              Feature.Door("VaultHallDoor"), Feature.Pad("Vault pads/PadA"), Feature.Unseen("Keeper"), Feature.Diamond(), Feature.Pad("Cage pads/PadA")],
             Teleported(new Route(-17, 5.5f).Run().Then(-18.5f, 2).Then(-15.5f, 4.5f).Then(-12, 4.3f).Then(21.2f, 4.3f).Swing(5).Then(23.5f, 4.3f)
                 .Then(32, 24).Then(32, 43).Then(2, 43).Then(2, 34.5f).Then(18, 34.5f).Then(18, 15.4f).Then(2, 15.4f).Then(2, 11.5f).Then(-17, 11.5f),
-                pad => new Route(45.8f, 8).StartAt(pad).Then(52.5f, 25.5f).Then(52.5f, 29),
-                pad => new Route(58.3f, 8.5f).StartAt(pad).Then(58, 28).Then(58, 31.5f)), Ending.Dies, Safe: true),
+                pad => new Route(59.8f, 8).StartAt(pad).Then(66.5f, 25.5f).Then(66.5f, 29),
+                pad => new Route(72.3f, 8.5f).StartAt(pad).Then(72, 28).Then(72, 31.5f)), Ending.Dies, Safe: true),
     };
 
     public static TheoryData<int> Designed() => new(Levels.Keys);

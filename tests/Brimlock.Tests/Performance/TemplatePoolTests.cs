@@ -113,12 +113,17 @@ public class TemplatePoolTests
             }
             for (var t = type; t != null && Ours(t); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (f != FreshState.PoolRecordField) // the pool's own record of the copy
+                    if (!FreshState.Kept(f) && !Lifelong.Contains(f)) // the pool's own record of the copy, the physics' spare shape
                         Compare(f.GetValue(x), f.GetValue(y), $"{path}.{f.Name}", depth + 1);
         }
 
         for (int i = 0; i < a.Length; i++) Compare(a[i], b[i], $"{a[i]}", 0);
     }
+
+    /// <summary>A kept shape's marks and counts that go on across its lives (<see cref="ColliderShape.Renew"/>): a
+    /// new shape starts them at zero, and neither kind ever matches a query or filing of its new life.</summary>
+    static readonly HashSet<FieldInfo> Lifelong = new[] { nameof(ColliderShape.GridStamp), nameof(ColliderShape.RayStamp), nameof(ColliderShape.RayFiling), nameof(ColliderShape.OffAtDelivery) }
+        .Select(n => typeof(ColliderShape).GetField(n)!).ToHashSet();
 
     static bool Ours(Type t) => t.Assembly == typeof(World).Assembly || t.Assembly == typeof(cloudExist).Assembly || t.Namespace == "System.Numerics";
 
