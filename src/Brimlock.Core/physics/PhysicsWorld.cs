@@ -423,8 +423,41 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Velocity = new Vec3(vy.X, 0f, vy.Z);
         }
         var o = h.Object;
+        var moved = _world.MovedObjects;
+        int queued = moved.Count;
         if (o.Position != p) o.Position = p;
         if (!rb.FreezeRotation && !PhysicsMath.SameRotation(o.Rotation, r)) o.Rotation = r;
         h.SyncedMatrix = o.WorldMatrix; // the object now agrees with its body: the queued move is a no-op
+        if (moved.Count > queued) DropWrittenBack(moved, queued, h);
+    }
+
+    /// <summary>
+    /// Writing a body's pose back queues its object and every followed part below it (an officer's volumes).
+    /// Those that only this body and its own shapes follow need nothing: the body is where its object now is,
+    /// and a shape's place in its body's frame does not change when the body's object moves. Anything else
+    /// (a body of its own below, a shape of such a body) stays queued.
+    /// </summary>
+    static void DropWrittenBack(List<SceneObject> moved, int from, BodyHost h)
+    {
+        int kept = from;
+        for (int i = from; i < moved.Count; i++)
+        {
+            var x = moved[i];
+            if (FollowedOnlyBy(x, h)) x.PoseQueued = false;
+            else moved[kept++] = x;
+        }
+        moved.RemoveRange(kept, moved.Count - kept);
+    }
+
+    static bool FollowedOnlyBy(SceneObject x, BodyHost h)
+    {
+        var list = x.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (comp is RigidBody { Host: { } b } && b != h) return false;
+            if (comp is Collider { Shape.Host: { } sh } && sh != h) return false;
+        }
+        return true;
     }
 }
