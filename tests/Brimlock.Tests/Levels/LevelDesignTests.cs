@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using Brimlock.Game;
 
 namespace Brimlock.Tests.Levels;
@@ -6,7 +7,7 @@ namespace Brimlock.Tests.Levels;
 /// Each level needs what it teaches: the clean route, which uses the level's mechanic, wins three stars, and
 /// from level 2 on a careless run (straight for the car at run speed, waiting for nothing) does not.
 /// </summary>
-public class LevelDesignTests
+public class LevelDesignTests(ITestOutputHelper output)
 {
     public enum Ending { Dies, Stopped, TooSlow }
 
@@ -319,6 +320,8 @@ public class LevelDesignTests
         if (design.Safe) play.CrackTheSafe();
         play.PlayToTheEnd(150);
 
+        // The times for the design table: `dotnet test --filter LevelDesign --logger "console;verbosity=detailed"`.
+        output.WriteLine($"level {level} clean: {play.Finish.getTime:F1} s, life lost {100 - play.BurglarLife.actualLife:F0}, three stars below {play.Finish.timeAllStars}");
         play.AssertWonWithThreeStars(level, design.CleanLifeLost);
         Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
         foreach (var (feature, used) in checks) Assert.True(used(), $"level {level}: the clean route never {feature}");
@@ -338,6 +341,7 @@ public class LevelDesignTests
         play.PlayToTheEnd(play.Finish.timeTwoStars + 10);
 
         var ending = play.BurglarLife.dead ? Ending.Dies : play.Finished ? Ending.TooSlow : Ending.Stopped;
+        output.WriteLine($"level {level} careless: {ending} at {play.World.Time.Time:F1} s");
         Assert.Equal(design.CarelessEnds, ending);
         Assert.NotEqual(3, play.Progress.GetInt("star" + level));
         // The officers that got him stand over him while the game-over window comes.
