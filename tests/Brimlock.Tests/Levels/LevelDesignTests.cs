@@ -315,6 +315,7 @@ public class LevelDesignTests
         var checks = design.Uses.Select(f => (f, f.Watch(play))).ToList();
         // Guards knocked out on the way, the officers chasing him and those frozen at the end all stay inside.
         var walls = WallCrossings.Watch(play);
+        var still = StillOfficers.Watch(play);
         if (design.Safe) play.CrackTheSafe();
         play.PlayToTheEnd(150);
 
@@ -322,6 +323,7 @@ public class LevelDesignTests
         Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
         foreach (var (feature, used) in checks) Assert.True(used(), $"level {level}: the clean route never {feature}");
         walls.AssertNone(level);
+        still.AssertNone(level);
     }
 
     [Theory]
@@ -332,11 +334,15 @@ public class LevelDesignTests
         using var play = new LevelPlay(level + 1, InputScript.Parse(design.Careless!));
         // Noticed on the way: his chasers follow him through the openings, never through a wall.
         var walls = WallCrossings.Watch(play);
+        var still = StillOfficers.Watch(play);
         play.PlayToTheEnd(play.Finish.timeTwoStars + 10);
 
         var ending = play.BurglarLife.dead ? Ending.Dies : play.Finished ? Ending.TooSlow : Ending.Stopped;
         Assert.Equal(design.CarelessEnds, ending);
         Assert.NotEqual(3, play.Progress.GetInt("star" + level));
+        // The officers that got him stand over him while the game-over window comes.
+        play.Host.RunSeconds(2);
         walls.AssertNone(level);
+        still.AssertNone(level);
     }
 }
