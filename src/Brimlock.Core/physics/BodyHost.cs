@@ -10,7 +10,7 @@ namespace Brimlock.Core;
 /// </summary>
 internal sealed class BodyHost
 {
-    public readonly JBody Body;
+    public JBody Body { get; private set; }
     /// <summary>Null for the static body of a lone collider.</summary>
     public readonly RigidBody? Component;
     public readonly SceneObject Object;
@@ -36,6 +36,19 @@ internal sealed class BodyHost
     }
 
     public bool IsStatic => Component == null;
+
+    /// <summary>Makes a host whose body left the simulation what a new one for the same component would be,
+    /// around the engine's new <paramref name="body"/> (see <see cref="RigidBody.SpareHost"/>).</summary>
+    public void Renew(JBody body)
+    {
+        Body = body;
+        SyncedMatrix = default;
+        SyncedScale = Vec3.One;
+        StepStartPosition = Vec3.Zero;
+        StepStartRotation = Quaternion.Identity;
+        MovingTo = false;
+        VelocityBeforeMove = Vec3.Zero;
+    }
 
     public Vec3 Position => Body.Position;
     public Quaternion Rotation => Body.Orientation;

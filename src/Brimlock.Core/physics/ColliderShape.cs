@@ -10,7 +10,8 @@ internal enum ShapeKind { Box, Sphere, Capsule }
 /// The engine-side shape of one active collider: a box, sphere or capsule placed in its body's frame
 /// (offset and turned by the collider's centre and by the pose of its object below the body's object) and
 /// scaled by the objects' scales. One shape lives from the collider's activation to its deactivation; it
-/// keeps its identity when it moves from one body to another, so trigger pairs survive a re-parenting.
+/// keeps its identity when it moves from one body to another, so trigger pairs survive a re-parenting. A
+/// trigger's shape is kept after its deactivation and renewed for its next one (<see cref="Renew"/>).
 /// </summary>
 internal sealed class ColliderShape : RigidBodyShape
 {

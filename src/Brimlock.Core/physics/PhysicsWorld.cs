@@ -33,7 +33,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>For measurements and for tests that compare: every contact and trigger overlap is left to the
     /// engine's general tests, as if the closed forms did not exist.</summary>
     internal bool GeneralTestsOnly { get; set; }
-    /// <summary>For tests that compare: false makes every collider going on a new shape, as if none were kept.</summary>
+    /// <summary>For tests that compare: false makes every collider going on a new shape and every body a new host,
+    /// as if none were kept.</summary>
     internal bool KeepSpareShapes { get; set; } = true;
     /// <summary>Managed bytes allocated inside the engine's step so far (for measurements).</summary>
     internal long SimulationBytes;
@@ -129,7 +130,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.Host != null) return;
             var o = rb.Owner;
             var body = Engine.CreateRigidBody();
-            var host = new BodyHost(body, rb, o);
+            var host = KeptHost(rb, body) ?? new BodyHost(body, rb, o);
             body.Tag = host;
             body.Friction = 0f;
             body.Restitution = 0f;
@@ -161,7 +162,19 @@ public sealed partial class PhysicsWorld : IDisposable
                 else { Detach(s.Collider, keepShape: true); Attach(s.Collider); }
             }
             Engine.Remove(host.Body);
+            rb.SpareHost = host;
         }
+    }
+
+    /// <summary>The component's host of its last time on, around the engine's new body: only once all its shapes
+    /// have left it and it waits for no filing in the ray grid, so nothing of the physics still names it. (The
+    /// engine's body itself cannot be kept: the engine frees it when it leaves.)</summary>
+    BodyHost? KeptHost(RigidBody rb, Jitter2.Dynamics.RigidBody body)
+    {
+        if (rb.SpareHost is not { } spare || !KeepSpareShapes || spare.Shapes.Count != 0 || spare.RayRefile) return null;
+        rb.SpareHost = null;
+        spare.Renew(body);
+        return spare;
     }
 
     /// <summary>Puts a new body at its object's pose; from now on the object's moves are queued for it.</summary>

@@ -15,6 +15,10 @@ public sealed class RigidBody : Component
     /// <summary>The simulation's body while this component is active.</summary>
     internal BodyHost? Host { get; set; }
 
+    /// <summary>The host of the component's last time in the simulation, kept to go round its next engine body
+    /// (a pooled bullet's), so going on again makes only the engine's own body.</summary>
+    internal BodyHost? SpareHost;
+
     /// <summary>Units per second.</summary>
     public Vec3 Velocity
     {

@@ -24,11 +24,14 @@ internal sealed class FreshState
 {
     /// <summary>Fields a reset leaves alone: the copy's own bookkeeping in the pool.</summary>
     internal static readonly FieldInfo PoolRecordField = typeof(SceneObject).GetField(nameof(SceneObject.PooledAs), BindingFlags.Instance | BindingFlags.NonPublic)!;
-    /// <summary>And the physics' spare shape of a collider, kept for its next time on (none of the game's state).</summary>
+    /// <summary>And the physics' spare shape of a collider and spare host of a body, kept for their next time on
+    /// (none of the game's state).</summary>
     internal static readonly FieldInfo SpareShapeField = typeof(Collider).GetField(nameof(Collider.SpareShape), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
+    internal static readonly FieldInfo SpareHostField = typeof(RigidBody).GetField(nameof(RigidBody.SpareHost), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
     /// <summary>Whether a reset leaves the field alone.</summary>
-    internal static bool Kept(FieldInfo f) => f == PoolRecordField || f == SpareShapeField;
+    internal static bool Kept(FieldInfo f) => f == PoolRecordField || f == SpareShapeField || f == SpareHostField;
 
     static readonly ConcurrentDictionary<Type, FreshState> ByType = new();
 

@@ -244,6 +244,7 @@ public class MovePoliceOfficer : ScriptComponent
         Owner.GetComponent<SphereCollider>()!.Enabled = false;
         policeDead.Invoke();
         stayInPosition(Owner.Position);
+        StandStill();
         if (endgame) StartRoutine(deleteEnemy());
     }
 
@@ -256,6 +257,7 @@ public class MovePoliceOfficer : ScriptComponent
         }
         _playerIsDead = true;
         Body.IsKinematic = true;
+        StandStill();
         playerDeadEvent.Invoke();
         navSpeed = 0f;
         speed = 0f;
@@ -269,7 +271,15 @@ public class MovePoliceOfficer : ScriptComponent
         _gameover = true;
         stayInPosition(Owner.Position);
         Body.IsKinematic = true;
+        StandStill();
     }
+
+    // Knocked out or frozen, he stays where he is for good. His agent keeps its destination and speed, but
+    // must not walk him: frozen by the burglar's death it would carry on to where the chase last sent him, and
+    // even a destination on his own spot is a walk when he stands nearer a wall than the agent's margin (his
+    // patrol line moves him by position), as the plan then starts from the nearest open cell. His body is
+    // kinematic by now and would go through walls on the way.
+    void StandStill() => nav!.IsStopped = true;
 
     public void startBeat()
     {

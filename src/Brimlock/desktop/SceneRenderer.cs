@@ -91,22 +91,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The raylib camera this frame's scene was drawn with (for overlays that mark world points).</summary>
     public Camera3D LastView { get; private set; }
 
-    /// <summary>Straight down on the level, north up, framed so all of it fits the screen with room for the legend.</summary>
-    static Camera3D OverviewView(OverviewMap map, Vec3 centre)
+    /// <summary>Straight down on the level, north up, framed in the part of the screen the HUD and legend leave.</summary>
+    static Camera3D OverviewView(Vec3 centre, float viewHeight) => new()
     {
-        float aspect = Math.Max(0.1f, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
-        float halfX = MathF.Max(1f, (map.Max.X - map.Min.X) * 0.5f);
-        float halfZ = MathF.Max(1f, (map.Max.Z - map.Min.Z) * 0.5f);
-        float half = MathF.Max(halfZ, halfX / aspect) * 1.18f;
-        return new Camera3D
-        {
-            Position = M(centre + new Vec3(0, OverviewHeight, 0)),
-            Target = M(centre),
-            Up = M(Vec3.UnitZ),
-            FovY = half * 2f,
-            Projection = CameraProjection.Orthographic,
-        };
-    }
+        Position = M(centre + new Vec3(0, OverviewHeight, 0)),
+        Target = M(centre),
+        Up = M(Vec3.UnitZ),
+        FovY = viewHeight,
+        Projection = CameraProjection.Orthographic,
+    };
 
     public static Vector2 ToScreen(Vec3 world, Camera3D view) => Raylib.GetWorldToScreen(M(world), view);
 
@@ -130,9 +123,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var overview = rendering.Overview;
         if (overview.Active)
         {
-            focus = (overview.Min + overview.Max) * 0.5f;
-            focus.Y = 0f;
-            view = OverviewView(overview, focus);
+            (focus, float viewHeight) = OverviewFraming.Frame(overview.Min, overview.Max, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            view = OverviewView(focus, viewHeight);
             fwd = -Vec3.UnitY;
             camPos = focus + new Vec3(0, OverviewHeight, 0);
         }

@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using Brimlock.Game;
 
 namespace Brimlock.Tests.Levels;
@@ -6,7 +7,7 @@ namespace Brimlock.Tests.Levels;
 /// Each level needs what it teaches: the clean route, which uses the level's mechanic, wins three stars, and
 /// from level 2 on a careless run (straight for the car at run speed, waiting for nothing) does not.
 /// </summary>
-public class LevelDesignTests
+public class LevelDesignTests(ITestOutputHelper output)
 {
     public enum Ending { Dies, Stopped, TooSlow }
 
@@ -315,13 +316,17 @@ public class LevelDesignTests
         var checks = design.Uses.Select(f => (f, f.Watch(play))).ToList();
         // Guards knocked out on the way, the officers chasing him and those frozen at the end all stay inside.
         var walls = WallCrossings.Watch(play);
+        var still = StillOfficers.Watch(play);
         if (design.Safe) play.CrackTheSafe();
         play.PlayToTheEnd(150);
 
+        // The times for the design table: `dotnet test --filter LevelDesign --logger "console;verbosity=detailed"`.
+        output.WriteLine($"level {level} clean: {play.Finish.getTime:F1} s, life lost {100 - play.BurglarLife.actualLife:F0}, three stars below {play.Finish.timeAllStars}");
         play.AssertWonWithThreeStars(level, design.CleanLifeLost);
         Assert.False(play.Get<timeManager>("Canvas/Clock").timeActive);
         foreach (var (feature, used) in checks) Assert.True(used(), $"level {level}: the clean route never {feature}");
         walls.AssertNone(level);
+        still.AssertNone(level);
     }
 
     [Theory]
@@ -332,11 +337,16 @@ public class LevelDesignTests
         using var play = new LevelPlay(level + 1, InputScript.Parse(design.Careless!));
         // Noticed on the way: his chasers follow him through the openings, never through a wall.
         var walls = WallCrossings.Watch(play);
+        var still = StillOfficers.Watch(play);
         play.PlayToTheEnd(play.Finish.timeTwoStars + 10);
 
         var ending = play.BurglarLife.dead ? Ending.Dies : play.Finished ? Ending.TooSlow : Ending.Stopped;
+        output.WriteLine($"level {level} careless: {ending} at {play.World.Time.Time:F1} s");
         Assert.Equal(design.CarelessEnds, ending);
         Assert.NotEqual(3, play.Progress.GetInt("star" + level));
+        // The officers that got him stand over him while the game-over window comes.
+        play.Host.RunSeconds(2);
         walls.AssertNone(level);
+        still.AssertNone(level);
     }
 }

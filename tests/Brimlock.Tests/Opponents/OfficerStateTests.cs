@@ -163,21 +163,44 @@ public class OfficerStateTests
         Assert.Equal(destination, rig.Nav.Destination);
     }
 
-    [Fact]
-    public void levelOver_stops_a_walking_chaser_where_he_stands_for_good()
+    /// <summary>
+    /// A knocked-out or frozen officer stays where he is for good, whatever his agent was about: walking after
+    /// the burglar (the chase's destination is the burglar, and the body had the chase's velocity), or standing
+    /// closer to a wall than the agent keeps (a patrol line moves him by position, through the agent's margin),
+    /// where a plan to his own spot starts from the nearest open cell and would slide him out to it.
+    /// </summary>
+    [Theory]
+    [InlineData("isDead", "chasing")]
+    [InlineData("levelOver", "chasing")]
+    [InlineData("playerDead", "chasing")]
+    [InlineData("isDead", "by a wall")]
+    [InlineData("levelOver", "by a wall")]
+    [InlineData("playerDead", "by a wall")]
+    public void A_knocked_out_or_frozen_officer_stays_where_he_is(string op, string doing)
     {
-        var rig = Started(o => o.navSpeed = 3f);
-        rig.Officer.attackFunc();
-        rig.Steps(20);
-        Assert.False(rig.Body.IsKinematic);
-        Assert.True(rig.Root.Position.X > 2.5f, "he walks after the burglar");
+        var rig = Started(o => { o.navSpeed = 3f; o.navSpeedWalk = 1.5f; }, burglarAt: new Vec3(11, 0, 3));
+        if (doing == "chasing")
+        {
+            rig.Officer.attackFunc();
+            rig.Steps(20);
+            Assert.False(rig.Body.IsKinematic);
+            Assert.True(rig.Root.Position.X > 2.5f, "he walks after the burglar");
+        }
+        else
+        {
+            var wall = rig.World.CreateObject("wall");
+            wall.LocalPosition = new Vec3(2.7f, 0, 3);
+            wall.AddComponent(new BoxCollider { Size = new Vec3(1f, 2f, 6f) }); // its face 0.2 east of him
+            rig.Steps(rig.World.Navigation.RebakeSteps + 1);
+        }
 
-        rig.Officer.levelOver();
+        Apply(rig, op);
         var stop = rig.Root.Position;
-        Assert.True(rig.Body.IsKinematic);
-        Assert.Equal(stop, rig.Nav.Destination);
         rig.Steps(50);
-        Assert.True(Vec3.Distance(stop, rig.Root.Position) < 0.01f, $"moved on to {rig.Root.Position}");
+
+        Assert.True(rig.Body.IsKinematic);
+        if (op != "playerDead") Assert.Equal(stop, rig.Nav.Destination); // the burglar's death leaves the agent's destination alone
+        Assert.True(Vec3.Distance(stop, rig.Root.Position) < 0.01f, $"{op} while {doing}: moved from {stop} to {rig.Root.Position}");
     }
 
     [Theory]

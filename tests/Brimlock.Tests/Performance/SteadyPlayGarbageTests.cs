@@ -12,10 +12,10 @@ public class SteadyPlayGarbageTests
 {
     const int Warmup = 600, Measured = 900;
 
-    /// <summary>Legs of a little over a second in every direction but left, running on every other leg.</summary>
-    static InputScript Walk()
+    /// <summary>Legs of a little over a second, running on every other leg; left only when <paramref name="turning"/>.</summary>
+    static InputScript Walk(bool turning)
     {
-        string[] legs = ["Right", "Up", "Right Down", "Down", "Right Up", "Up", "Down"];
+        string[] legs = turning ? ["Right", "Up", "Left", "Down", "Right Up", "Left Down", "Down"] : ["Right", "Up", "Right Down", "Down", "Right Up", "Up", "Down"];
         var text = new StringBuilder();
         long frame = 1;
         for (int leg = 0; frame < Warmup + Measured; leg++)
@@ -30,16 +30,20 @@ public class SteadyPlayGarbageTests
     }
 
     /// <summary>
-    /// The first level, once it has run ten seconds: the burglar walks and runs about leaving dust clouds (from
-    /// the pool), the clock counts, the officer patrols and plans. Other levels still allocate a little: where a
-    /// figure turns, a door opens or a weapon swings, the physics engine makes the colliders switched on anew,
-    /// and a routine started makes its steps (docs/performance.md, "playalloc"), so they are not held to zero.
-    /// The burglar turning left is left out for the same reason.
+    /// A level once it has run ten seconds: the burglar walks and runs about leaving dust clouds (from the pool),
+    /// the clock counts, the officers patrol and plan. Levels 4 and 9 (scenes 5 and 10) with the burglar turning
+    /// left and right as well. Other levels still allocate a little: where a figure's solid volume goes on again
+    /// (the engine numbers its solid shapes once), a weapon is fired (the engine's new body for the bullet) or a
+    /// routine starts (its steps), so they are not held to zero (docs/performance.md, "playalloc"); the first
+    /// level's burglar turning left is left out for the same reason.
     /// </summary>
-    [Fact]
-    public void The_first_level_in_steady_play_allocates_nothing()
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(5, true)]
+    [InlineData(10, true)]
+    public void A_level_in_steady_play_allocates_nothing(int scene, bool turning)
     {
-        using var play = new LevelPlay(1, Walk());
+        using var play = new LevelPlay(scene, Walk(turning));
         var life = play.BurglarLife;
         // Kept alive, so that he goes on walking past the officer instead of lying still.
         void Run(int frames)

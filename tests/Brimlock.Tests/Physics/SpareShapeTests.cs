@@ -14,11 +14,14 @@ public class SpareShapeTests
     sealed class Blinker : ScriptComponent
     {
         public int OffSteps, Every = 7, ToLayer = -1;
-        public bool FromHandler, Relayed;
+        public bool FromHandler, Relayed, Body;
         public int Reused, Blinks;
         int _offAt = -1;
         object? _shapeBefore;
         Collider Volume => GetComponent<SphereCollider>()!;
+        RigidBody Walker => Owner.Parent!.GetComponent<RigidBody>()!;
+        Component Blinking => Body ? Walker : Volume;
+        object? Kept => Body ? Walker.Host : Volume.Shape;
 
         public override void OnTriggerEnter(Collider other)
         {
@@ -41,18 +44,18 @@ public class SpareShapeTests
 
         void Off()
         {
-            _shapeBefore = Volume.Shape;
-            Volume.Enabled = false;
+            _shapeBefore = Kept;
+            Blinking.Enabled = false;
             _offAt = (int)World.Time.PhysicsStepCount;
             if (ToLayer >= 0) Owner.Layer = Owner.Layer == 0 ? ToLayer : 0;
         }
 
         void On()
         {
-            Volume.Enabled = true;
+            Blinking.Enabled = true;
             _offAt = -1;
             Blinks++;
-            if (ReferenceEquals(Volume.Shape, _shapeBefore)) Reused++;
+            if (ReferenceEquals(Kept, _shapeBefore)) Reused++;
         }
     }
 
@@ -70,7 +73,7 @@ public class SpareShapeTests
 
     /// <summary>Everything a world tells about the volume: the trigger logs, and per step what two rays along its
     /// path and across it meet, looking on every layer and on layer 0 only.</summary>
-    static (string Record, Blinker Blinker) Play(bool keep, int offSteps, bool fromHandler, int toLayer, bool relayed)
+    static (string Record, Blinker Blinker) Play(bool keep, int offSteps, bool fromHandler, int toLayer, bool relayed, bool body = false)
     {
         var rig = new PhysicsRig();
         rig.Physics.KeepSpareShapes = keep;
@@ -82,7 +85,7 @@ public class SpareShapeTests
         reach.SetParent(walker, keepWorld: false);
         reach.AddComponent(new SphereCollider { Radius = 0.6f, IsTrigger = true });
         reach.AddComponent<TriggerLog>();
-        var blinker = new Blinker { OffSteps = offSteps, FromHandler = fromHandler, ToLayer = toLayer, Relayed = relayed };
+        var blinker = new Blinker { OffSteps = offSteps, FromHandler = fromHandler, ToLayer = toLayer, Relayed = relayed, Body = body };
         reach.AddComponent(blinker);
         if (relayed)
         {
@@ -99,7 +102,7 @@ public class SpareShapeTests
         for (int frame = 0; frame < 120; frame++)
         {
             rig.Steps(1);
-            rays.Add($"{Ray(new Vec3(-10f, 0f, 0f), Vec3.UnitX, Layers.All)} {Ray(new Vec3(0f, 0f, -5f), Vec3.UnitZ, Layers.All)} {Ray(new Vec3(0f, 0f, -5f), Vec3.UnitZ, 1)}");
+            rays.Add($"{walker.Position.X:R} {Ray(new Vec3(-10f, 0f, 0f), Vec3.UnitX, Layers.All)} {Ray(new Vec3(0f, 0f, -5f), Vec3.UnitZ, Layers.All)} {Ray(new Vec3(0f, 0f, -5f), Vec3.UnitZ, 1)}");
         }
         string Log(SceneObject o) => string.Join(' ', PhysicsRig.Log(o).Lines);
         Assert.DoesNotContain(rig.World.Log.Recent, e => e.Level >= LogLevel.Warning);
@@ -134,5 +137,23 @@ public class SpareShapeTests
         // and on between steps, or both inside deliveries, two steps; off inside one and on between steps, three.
         int soonest = fromHandler && !relayed ? 3 : 2;
         Assert.Equal(offSteps >= soonest ? keeper.Blinks : 0, keeper.Reused);
+    }
+
+    /// <summary>A body that leaves the simulation and comes back (a pooled bullet's) goes round a new engine body
+    /// in its old host; its volume stays behind as a static collider meanwhile, and the two worlds agree.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_body_that_blinks_plays_alike_with_its_kept_host_and_with_a_new_one(int offSteps)
+    {
+        var (kept, keeper) = Play(keep: true, offSteps, fromHandler: false, toLayer: -1, relayed: false, body: true);
+        var (made, maker) = Play(keep: false, offSteps, fromHandler: false, toLayer: -1, relayed: false, body: true);
+
+        Assert.Equal(made, kept);
+        Assert.Contains(":Enter:reach", kept);
+        Assert.True(keeper.Blinks >= 3, $"{keeper.Blinks} blinks");
+        Assert.Equal(0, maker.Reused);
+        Assert.Equal(keeper.Blinks, keeper.Reused);
     }
 }
