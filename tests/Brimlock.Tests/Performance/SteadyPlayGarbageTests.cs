@@ -57,13 +57,20 @@ public class SteadyPlayGarbageTests
         Run(Warmup);
         var clock = play.World.FindFirst<timeManager>()!;
         float clockBefore = clock.runningTime;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(Measured);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long Measure()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Run(Measured);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // Two windows, and the quieter one must be clean. With the whole suite running on every core, one window
+        // has now and then shown a few KB (once in about eight full runs) that a run alone never shows, though
+        // play is deterministic; garbage that play itself makes shows in both windows.
+        long first = Measure(), second = Measure();
 
         Assert.False(life.dead);
         Assert.True(clock.runningTime > clockBefore + 10f, "the clock runs");
-        Assert.True(bytes == 0, $"{bytes} bytes allocated in {Measured} frames of steady play");
+        Assert.True(Math.Min(first, second) == 0, $"{first} and {second} bytes allocated in two runs of {Measured} frames of steady play");
     }
 
     [Fact]
