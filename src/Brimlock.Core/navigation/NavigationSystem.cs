@@ -308,7 +308,7 @@ public sealed class NavigationSystem
         int searches = 0;
         long cellsBefore = ExpandedCells;
         bool May() => searches < SearchesPerStep && ExpandedCells - cellsBefore < SearchCellsPerStep;
-        CountGoals();
+        _goalsCounted = false;
         // Agents take turns at the head of the line, so a busy step delays a different one each time.
         _turn = _turn >= n ? 0 : _turn;
         for (int k = 0; k < n; k++)
@@ -335,8 +335,14 @@ public sealed class NavigationSystem
     }
 
     /// <summary>How many agents of each size head for each cell this step (the agents that would share a field).</summary>
+    // Counted when the step's first plan asks (most steps plan nothing); no plan has run before it, so the
+    // count is the one the step began with.
+    bool _goalsCounted;
+
     void CountGoals()
     {
+        if (_goalsCounted) return;
+        _goalsCounted = true;
         _agentsPerGoal.Clear();
         if (_grid == null || SharedFieldAgents <= 0) return;
         foreach (var a in _agents)
@@ -413,6 +419,7 @@ public sealed class NavigationSystem
             }
         }
         var from = onGround ? pos : grid.Center(start);
+        CountGoals();
         if (_agentsPerGoal.TryGetValue(GoalKey(goalCell, r), out int sharing) && sharing >= SharedFieldAgents
             && FieldPath(start, endCell, end, r, cellsLeft) is { } known)
         {
